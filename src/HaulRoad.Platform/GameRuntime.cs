@@ -1,0 +1,211 @@
+using HaulRoad.Platform.Audio;
+using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Input;
+using HaulRoad.Platform.Scenes;
+using HaulRoad.Platform.Services;
+using HaulRoad.Platform.Storage;
+using HaulRoad.Platform.Time;
+
+namespace HaulRoad.Platform;
+
+/// <summary>How a runtime is put together. Everything has a default a test can live with.</summary>
+public sealed class RuntimeOptions
+{
+    public required string DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public bool LogToConsole { get; init; }
+    public BuildSettings Settings { get; init; } = new();
+
+    /// <summary>A store to use instead of the SQLite file in the data folder.</summary>
+    public IPreferenceStore? Prefs { get; init; }
+
+    /// <summary>Let a script's exception escape the frame (tests) instead of logging it and going on (players).</summary>
+    public bool RethrowScriptErrors { get; init; }
+
+    /// <summary>At most this many physics ticks in one frame, so a stall never turns into a burst.</summary>
+    public int MaxPhysicsTicksPerFrame { get; init; } = 8;
+}
+
+/// <summary>
+/// The running game: clock, input, preferences, log, scenes and the frame loop. One frame runs,
+/// in order: the physics ticks due (scripts' physics ticks, the physics step, then trigger and
+/// collision notifications), frame ticks, late frame ticks, timed calls, staged tasks, then a
+/// pending scene switch. The caller draws after <see cref="RunFrame"/> returns.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    private readonly List<Script> startQueue = [];
+    private readonly bool rethrow;
+    private readonly int maxTicks;
+    private double physicsDebt;
+
+    public GameRuntime(RuntimeOptions options, SceneCatalogue catalogue)
+    {
+        DataDirectory = options.DataDirectory;
+        Directory.CreateDirectory(DataDirectory);
+        Settings = options.Settings;
+        Log = new GameLog(Path.Combine(DataDirectory, DataFolder.LogFileName), options.LogToConsole);
+        Prefs = options.Prefs ?? new SqlitePreferenceStore(Path.Combine(DataDirectory, DataFolder.PreferenceFileName), Log.Warn);
+        Random = new GameRandom(options.Seed);
+        Clock = new GameClock();
+        Input = new InputState();
+        TimedCalls = new TimedCalls(Clock);
+        Tasks = new StagedTaskRunner();
+        Director = new SceneDirector(this, catalogue);
+        Graphics = new GraphicsSettings();
+        Audio = new AudioSettings();
+        rethrow = options.RethrowScriptErrors;
+        maxTicks = Math.Max(1, options.MaxPhysicsTicksPerFrame);
+        Persistent = new Scene("Persistent");
+        Persistent.GoLive(this);
+    }
+
+    public string DataDirectory { get; }
+    public BuildSettings Settings { get; }
+    public GameLog Log { get; }
+    public IPreferenceStore Prefs { get; }
+    public GameRandom Random { get; }
+    public GameClock Clock { get; }
+    public InputState Input { get; }
+    public TimedCalls TimedCalls { get; }
+    public StagedTaskRunner Tasks { get; }
+    public SceneDirector Director { get; }
+    public GraphicsSettings Graphics { get; }
+    public AudioSettings Audio { get; }
+
+    /// <summary>Objects that live for the whole run (the shared managers), ticked beside the active scene.</summary>
+    public Scene Persistent { get; }
+
+    public Scene? ActiveScene => Director.ActiveScene;
+    public bool QuitRequested { get; private set; }
+    public int ScriptErrors { get; private set; }
+    public int PhysicsTicksLastFrame { get; private set; }
+
+    /// <summary>Opens a web address. The desktop replaces it with the browser; headless runs only record it.</summary>
+    public Func<string, bool> OpenWebAddress { get; set; } = _ => false;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public SceneObject CreatePersistentObject(string name) => Persistent.CreateObject(name);
+
+    /// <summary>Builds the named scene and switches to it at once (used at launch).</summary>
+    public void StartScene(string name)
+    {
+        var entry = Director.Catalogue.Find(name) ?? throw new ArgumentException($"There is no scene named '{name}'.", nameof(name));
+        Director.SwitchTo(Director.Catalogue.Build(entry));
+    }
+
+    /// <summary>Runs one frame that covers <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        if (!float.IsFinite(realSeconds) || realSeconds < 0f)
+            realSeconds = 0f;
+        Clock.BeginFrame(realSeconds);
+        RunStarts();
+
+        physicsDebt += Clock.DeltaTime;
+        int ticks = 0;
+        while (physicsDebt >= GameClock.FixedDeltaTime - 1e-6 && ticks < maxTicks)
+        {
+            PhysicsTick();
+            physicsDebt -= GameClock.FixedDeltaTime;
+            ticks++;
+        }
+        if (ticks == maxTicks && physicsDebt > GameClock.FixedDeltaTime)
+            physicsDebt = 0; // the stall is dropped rather than caught up
+        PhysicsTicksLastFrame = ticks;
+
+        ForEachStarted(s => s.OnFrame());
+        ForEachStarted(s => s.OnLateFrame());
+        Guard(TimedCalls.RunDue);
+        Guard(() => Tasks.RunFrame(Clock));
+        Director.EndOfFrame();
+        Input.EndFrame();
+    }
+
+    private void PhysicsTick()
+    {
+        Clock.InPhysicsTick = true;
+        try
+        {
+            ForEachStarted(s => s.OnPhysicsTick());
+            var world = ActiveScene?.Physics;
+            if (world is not null)
+            {
+                world.Step(GameClock.FixedDeltaTime);
+                Guard(world.DeliverNotifications);
+            }
+        }
+        finally
+        {
+            Clock.InPhysicsTick = false;
+        }
+        RunStarts();
+    }
+
+    internal void QueueStart(Script s) => startQueue.Add(s);
+
+    private void RunStarts()
+    {
+        // Start-up hooks may show more objects, which queue their own.
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var s = startQueue[i];
+            s.StartQueued = false;
+            if (s.Started || !s.IsAttached || s.Owner.IsDestroyed || !s.Scene.IsLive)
+                continue;
+            if (!s.IsActiveAndEnabled)
+                continue; // it queues again when shown
+            s.Started = true;
+            Guard(s.OnStart, s);
+        }
+        startQueue.Clear();
+    }
+
+    private void ForEachStarted(Action<Script> hook)
+    {
+        RunOver(Persistent, hook);
+        if (ActiveScene is { } scene)
+            RunOver(scene, hook);
+    }
+
+    private void RunOver(Scene scene, Action<Script> hook)
+    {
+        var scripts = scene.Scripts;
+        int count = scripts.Count;
+        for (int i = 0; i < count && i < scripts.Count; i++)
+        {
+            var s = scripts[i];
+            if (!s.Started || !s.IsActiveAndEnabled || s.Scene != scene)
+                continue;
+            Guard(() => hook(s), s);
+        }
+    }
+
+    private void Guard(Action action, Script? script = null)
+    {
+        if (rethrow)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ScriptErrors++;
+            string where = script is null ? "" : $" in {script.GetType().Name} on '{script.Owner.Name}'";
+            Log.Error($"Script error{where}: {e}");
+        }
+    }
+
+    public void Dispose()
+    {
+        ActiveScene?.Unload();
+        Persistent.Unload();
+        Prefs.Dispose();
+        Log.Dispose();
+    }
+}

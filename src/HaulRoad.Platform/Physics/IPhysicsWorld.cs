@@ -1,0 +1,11 @@
+namespace HaulRoad.Platform.Physics;
+
+/// <summary>A scene's physics: stepped on the fixed ticks, then asked to report what touched.</summary>
+public interface IPhysicsWorld : IDisposable
+{
+    /// <summary>Advances the simulation by one fixed tick.</summary>
+    void Step(float seconds);
+
+    /// <summary>Calls the trigger and collision hooks of the scripts for what the last step found.</summary>
+    void DeliverNotifications();
+}

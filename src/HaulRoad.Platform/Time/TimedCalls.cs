@@ -1,0 +1,76 @@
+using HaulRoad.Platform.Scenes;
+
+namespace HaulRoad.Platform.Time;
+
+/// <summary>Named operations run after a delay in game time, in the order they fall due.</summary>
+public sealed class TimedCalls
+{
+    private sealed class Entry
+    {
+        public required Script Owner;
+        public required string Name;
+        public required Action Action;
+        public double DueAt;
+        public float Interval;
+        public long Order;
+        public bool Cancelled;
+    }
+
+    private readonly List<Entry> entries = [];
+    private readonly GameClock clock;
+    private long order;
+
+    internal TimedCalls(GameClock clock) => this.clock = clock;
+
+    public int Count => entries.Count;
+
+    internal void Add(Script owner, string name, float delay, float interval, Action action) =>
+        entries.Add(new Entry
+        {
+            Owner = owner,
+            Name = name,
+            Action = action,
+            DueAt = clock.SinceLaunch + Math.Max(0f, delay),
+            Interval = interval,
+            Order = order++,
+        });
+
+    internal void Cancel(Script owner, string name)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Owner == owner && e.Name == name)
+                e.Cancelled = true;
+        }
+    }
+
+    internal bool IsPending(Script owner, string name) =>
+        entries.Exists(e => !e.Cancelled && e.Owner == owner && e.Name == name);
+
+    internal void DropScene(Scene scene) =>
+        entries.RemoveAll(e => !e.Owner.IsAttached || e.Owner.Scene == scene);
+
+    /// <summary>Runs every call that has come due. Calls on hidden objects still run; destroyed ones are dropped.</summary>
+    internal void RunDue()
+    {
+        if (entries.Count == 0)
+            return;
+        double now = clock.SinceLaunch;
+        var due = entries.Where(e => !e.Cancelled && e.DueAt <= now + 1e-9)
+            .OrderBy(e => e.DueAt).ThenBy(e => e.Order).ToList();
+        foreach (var e in due)
+        {
+            if (e.Cancelled || !e.Owner.IsAttached || e.Owner.Owner.IsDestroyed)
+            {
+                e.Cancelled = true;
+                continue;
+            }
+            if (e.Interval > 0f)
+                e.DueAt += e.Interval;
+            else
+                e.Cancelled = true;
+            e.Action();
+        }
+        entries.RemoveAll(e => e.Cancelled);
+    }
+}

@@ -1,0 +1,25 @@
+using HaulRoad.Game.Flow;
+using HaulRoad.Platform.Scenes;
+
+namespace HaulRoad.Scenes;
+
+/// <summary>Every scene this build can build, registered into the game's catalogue.</summary>
+public static class SceneLibrary
+{
+    /// <summary>The game's catalogue with the builder of every scene that exists.</summary>
+    public static SceneCatalogue CreateCatalogue()
+    {
+        var catalogue = GameScenes.CreateCatalogue();
+        Register(catalogue);
+        return catalogue;
+    }
+
+    public static void Register(SceneCatalogue catalogue)
+    {
+        // Scene builders join here as they are made.
+    }
+
+    /// <summary>The scene the game opens on: the menu once it exists, otherwise the first scene that does.</summary>
+    public static string? StartScene(SceneCatalogue catalogue) =>
+        catalogue.IsAvailable(GameScenes.Menu) ? GameScenes.Menu : catalogue.Entries.FirstOrDefault(e => e.IsAvailable)?.Name;
+}

@@ -1,0 +1,179 @@
+using HaulRoad.Game.Flow;
+using HaulRoad.Game.Progress;
+using HaulRoad.Platform;
+using HaulRoad.Platform.Services;
+using HaulRoad.Platform.Storage;
+using HaulRoad.Scenes;
+
+namespace HaulRoad;
+
+public static class Program
+{
+    /// <summary>Frame time of a headless run: fixed, so that a seeded run repeats exactly.</summary>
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program; errors come back as one line and a non-zero exit, never a stack trace.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            var options = CommandLine.Parse(args);
+            return options.Command switch
+            {
+                CommandKind.Help => Help(stdout),
+                CommandKind.Run => RunGame(options, stderr),
+                CommandKind.SaveShow => SaveTool.Show(options, stdout),
+                _ => PrefsTool.Run(options, stdout),
+            };
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"haulroad: {e.Message}");
+            return 2;
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"haulroad: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Help(TextWriter stdout)
+    {
+        stdout.WriteLine(CommandLine.Usage);
+        return 0;
+    }
+
+    internal static BuildSettings LoadSettings() => BuildSettings.Load(BuildSettings.DefaultPath);
+
+    private static int RunGame(CommandOptions options, TextWriter stderr)
+    {
+        var catalogue = SceneLibrary.CreateCatalogue();
+        string? scene = options.Scene ?? SceneLibrary.StartScene(catalogue);
+        if (options.Scene is not null)
+        {
+            var entry = catalogue.Find(options.Scene)
+                ?? throw new UsageException($"There is no scene named '{options.Scene}'. Scenes: {string.Join(", ", catalogue.Entries.Where(e => e.IsAvailable).Select(e => e.Name))}.");
+            if (!entry.IsAvailable)
+                throw new UsageException($"Scene '{options.Scene}' is not part of this build yet.");
+        }
+
+        var runtimeOptions = new RuntimeOptions
+        {
+            DataDirectory = DataFolder.Resolve(options.DataDir),
+            Seed = options.Seed,
+            LogToConsole = true,
+            Settings = LoadSettings(),
+        };
+        using var runtime = GameLaunch.Start(runtimeOptions, catalogue);
+        if (scene is not null)
+            runtime.StartScene(scene);
+        else
+            runtime.Log.Warn("This build has no scenes yet; only the saved progress is loaded.");
+
+        if (!options.Headless)
+            runtime.Log.Warn("This build has no window yet; running headless.");
+        return RunHeadless(runtime, options.Frames);
+    }
+
+    /// <summary>Runs frames at the fixed frame time: as fast as possible for a counted run, in real time otherwise.</summary>
+    private static int RunHeadless(GameRuntime runtime, int? frames)
+    {
+        using var stop = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            var pace = System.Diagnostics.Stopwatch.StartNew();
+            for (long frame = 0; frames is null || frame < frames; frame++)
+            {
+                if (stop.IsCancellationRequested || runtime.QuitRequested)
+                    break;
+                runtime.RunFrame(HeadlessFrameTime);
+                if (frames is null)
+                {
+                    double ahead = (frame + 1) * HeadlessFrameTime - pace.Elapsed.TotalSeconds;
+                    if (ahead > 0)
+                        Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                }
+            }
+            return runtime.ScriptErrors == 0 ? 0 : 1;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+}
+
+/// <summary>"haulroad prefs ...": the preference store for players and testers.</summary>
+internal static class PrefsTool
+{
+    public static int Run(CommandOptions options, TextWriter stdout)
+    {
+        using var store = Open(options);
+        switch (options.Command)
+        {
+            case CommandKind.PrefsList:
+                foreach (var (key, kind) in store.ListKeys())
+                    stdout.WriteLine($"{key}\t{kind.ToString().ToLowerInvariant()}\t{SqlitePreferenceStore.Describe(store, key, kind)}");
+                return 0;
+            case CommandKind.PrefsGet:
+                var entry = store.ListKeys().FirstOrDefault(k => k.Key == options.Key);
+                if (entry.Key is null)
+                    throw new InvalidOperationException($"No preference named '{options.Key}'.");
+                stdout.WriteLine(SqlitePreferenceStore.Describe(store, entry.Key, entry.Kind));
+                return 0;
+            case CommandKind.PrefsSet:
+                if (!options.ForceText && int.TryParse(options.Value, System.Globalization.NumberStyles.AllowLeadingSign,
+                        System.Globalization.CultureInfo.InvariantCulture, out int number))
+                    store.SetInt(options.Key!, number);
+                else
+                    store.SetString(options.Key!, options.Value!);
+                return 0;
+            case CommandKind.PrefsDelete:
+                if (!store.HasKey(options.Key!))
+                    throw new InvalidOperationException($"No preference named '{options.Key}'.");
+                store.DeleteKey(options.Key!);
+                return 0;
+            default:
+                throw new InvalidOperationException($"Not a prefs command: {options.Command}.");
+        }
+    }
+
+    internal static SqlitePreferenceStore Open(CommandOptions options)
+    {
+        string dir = DataFolder.Resolve(options.DataDir);
+        return new SqlitePreferenceStore(Path.Combine(dir, DataFolder.PreferenceFileName), line => Console.Error.WriteLine($"haulroad: {line}"));
+    }
+}
+
+/// <summary>"haulroad save show": the decoded saved record.</summary>
+internal static class SaveTool
+{
+    public static int Show(CommandOptions options, TextWriter stdout)
+    {
+        using var store = PrefsTool.Open(options);
+        if (!store.HasKey(SaveManager.SaveKey))
+            throw new InvalidOperationException($"There is no saved progress in {DataFolder.Resolve(options.DataDir)}.");
+        Helper.hash = Program.LoadSettings().SavePassPhrase;
+        SaveState state;
+        try
+        {
+            state = Helper.Deserialize<SaveState>(Helper.Decrypt(store.GetString(SaveManager.SaveKey)));
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or InvalidOperationException)
+        {
+            throw new InvalidDataException($"The saved progress cannot be read: {e.Message}", e);
+        }
+        foreach (var field in typeof(SaveState).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            stdout.WriteLine($"{field.Name} = {field.GetValue(state)}");
+        return 0;
+    }
+}
