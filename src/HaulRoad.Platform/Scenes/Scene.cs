@@ -189,6 +189,8 @@ public sealed class Scene
                 }
                 else if (s.Created)
                 {
+                    // A hidden object's staged tasks end there and then.
+                    Runtime!.Tasks.StopAll(s);
                     s.OnHidden();
                 }
             }
