@@ -1,6 +1,7 @@
 using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Input;
+using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Platform.Services;
 using HaulRoad.Platform.Storage;
@@ -28,8 +29,8 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// The running game: clock, input, preferences, log, scenes and the frame loop. One frame runs,
-/// in order: the physics ticks due (scripts' physics ticks, the physics step, then trigger and
-/// collision notifications), frame ticks, late frame ticks, timed calls, staged tasks, then a
+/// in order: the interface (pointer, shortcuts, steering controls), the physics ticks due
+/// (scripts' physics ticks, the physics step, then trigger and collision notifications), frame ticks, late frame ticks, timed calls, staged tasks, then a
 /// pending scene switch. The caller draws after <see cref="RunFrame"/> returns.
 /// </summary>
 public sealed class GameRuntime : IDisposable
@@ -54,6 +55,7 @@ public sealed class GameRuntime : IDisposable
         Director = new SceneDirector(this, catalogue);
         Graphics = new GraphicsSettings();
         Audio = new AudioSettings();
+        Interface = new InterfaceSystem(this, a => Guard(a));
         rethrow = options.RethrowScriptErrors;
         maxTicks = Math.Max(1, options.MaxPhysicsTicksPerFrame);
         Persistent = new Scene("Persistent");
@@ -72,6 +74,9 @@ public sealed class GameRuntime : IDisposable
     public SceneDirector Director { get; }
     public GraphicsSettings Graphics { get; }
     public AudioSettings Audio { get; }
+
+    /// <summary>The on-screen interface as the player uses it: pointer, shortcuts, steering controls.</summary>
+    public InterfaceSystem Interface { get; }
 
     /// <summary>Objects that live for the whole run (the shared managers), ticked beside the active scene.</summary>
     public Scene Persistent { get; }
@@ -102,6 +107,7 @@ public sealed class GameRuntime : IDisposable
             realSeconds = 0f;
         Clock.BeginFrame(realSeconds);
         RunStarts();
+        Guard(() => Interface.Update(realSeconds));
 
         physicsDebt += Clock.DeltaTime;
         int ticks = 0;

@@ -1,19 +1,36 @@
+using System.Numerics;
+
 namespace HaulRoad.Platform.Graphics;
 
 /// <summary>Graphics settings the scripts set and the window backend follows.</summary>
 public sealed class GraphicsSettings
 {
     private readonly Dictionary<string, float> floatGlobals = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> vectorGlobals = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> textureGlobals = new(StringComparer.Ordinal);
 
     /// <summary>0 = low, 1 = high (the quality levels the settings panel offers).</summary>
     public int QualityLevel { get; set; } = 1;
     public bool Shadows { get; set; } = true;
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Sun shadows are drawn at the high level only, and only while switched on.</summary>
+    public bool ShadowsDrawn => Shadows && QualityLevel >= 1;
+
     /// <summary>Shader values by name; every shader that declares one receives it.</summary>
     public IReadOnlyDictionary<string, float> FloatGlobals => floatGlobals;
+    public IReadOnlyDictionary<string, Vector4> VectorGlobals => vectorGlobals;
+
+    /// <summary>Textures by global name, each the name of a texture the backend knows.</summary>
+    public IReadOnlyDictionary<string, string> TextureGlobals => textureGlobals;
 
     public void SetGlobalFloat(string name, float value) => floatGlobals[name] = value;
 
     public float GetGlobalFloat(string name) => floatGlobals.GetValueOrDefault(name);
+
+    public void SetGlobalVector(string name, Vector4 value) => vectorGlobals[name] = value;
+
+    public Vector4 GetGlobalVector(string name) => vectorGlobals.GetValueOrDefault(name);
+
+    public void SetGlobalTexture(string name, string texture) => textureGlobals[name] = texture;
 }

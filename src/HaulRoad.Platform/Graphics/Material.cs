@@ -24,8 +24,14 @@ public sealed class Material(string name, Color color)
     /// <summary>Lit by nothing: lamps, sky, interface-like markers.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>How much the wind globals sway it (trees, grass): 0 for everything solid.</summary>
+    public float Sway { get; set; }
+
+    /// <summary>Drawn from both sides (leaves, flags, thin panels).</summary>
+    public bool TwoSided { get; set; }
+
     public bool Transparent => Color.A < 0.999f;
 
     public Material Clone(string? newName = null) =>
-        new(newName ?? Name, Color) { Texture = Texture, TextureScale = TextureScale, TextureOffset = TextureOffset, Gloss = Gloss, Unlit = Unlit };
+        new(newName ?? Name, Color) { Texture = Texture, TextureScale = TextureScale, TextureOffset = TextureOffset, Gloss = Gloss, Unlit = Unlit, Sway = Sway, TwoSided = TwoSided };
 }

@@ -26,6 +26,16 @@ public sealed class InputState
 
     /// <summary>Pointer position in interface units (the 1280×720 reference canvas).</summary>
     public Vector2 Pointer { get; set; }
+
+    /// <summary>False until a pointer has been seen, and while it is outside the window.</summary>
+    public bool HasPointer { get; private set; }
+
+    /// <summary>The first gamepad's left stick, each axis −1..1 (right and down positive).</summary>
+    public Vector2 GamepadStick { get; set; }
+
+    /// <summary>The first gamepad's triggers, 0..1: right accelerates, left brakes.</summary>
+    public float GamepadAccelerate { get; set; }
+    public float GamepadBrake { get; set; }
     public bool PointerDown { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
@@ -52,11 +62,28 @@ public sealed class InputState
     public void SetPointer(Vector2 position, bool isDown)
     {
         Pointer = position;
+        HasPointer = true;
         if (isDown && !PointerDown)
             PointerPressed = true;
         if (!isDown && PointerDown)
             PointerReleased = true;
         PointerDown = isDown;
+    }
+
+    /// <summary>The pointer left the window: hover ends, and a held pointer counts as let go.</summary>
+    public void ClearPointer()
+    {
+        if (PointerDown)
+            PointerReleased = true;
+        PointerDown = false;
+        HasPointer = false;
+    }
+
+    /// <summary>Lets every key go (the window lost focus, so their releases would never arrive).</summary>
+    public void ReleaseAllKeys()
+    {
+        foreach (var key in down.ToList())
+            SetKey(key, false);
     }
 
     /// <summary>Forgets this frame's edges (called by the runtime at the end of every frame).</summary>

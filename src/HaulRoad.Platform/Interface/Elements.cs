@@ -11,6 +11,12 @@ public sealed class Canvas : UiElement
 
     /// <summary>Canvases with a higher order draw later (on top).</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// The canvas's size in interface units for the current window: the reference size, grown
+    /// along whichever side the window's shape has to spare (set by the interface system).
+    /// </summary>
+    public Vector2 Resolution { get; set; } = ReferenceSize;
 }
 
 /// <summary>A filled rectangle, optionally with a named image, rounded corners and a tint.</summary>
@@ -95,6 +101,11 @@ public sealed class FadeGroup : UiElement
     /// <summary>The colour the group fills its rectangle with (a fade-in covers the view).</summary>
     public Color Color { get; set; } = Color.Black;
     public bool FillsRect { get; set; }
+
+    /// <summary>Stops the pointer from reaching what lies beneath while the group is visible at all.</summary>
+    public bool BlocksPointer { get; set; }
+
+    public override bool ReceivesPointer => BlocksPointer && Alpha > 0f;
 }
 
 /// <summary>Looks of a button in its four states.</summary>
@@ -120,6 +131,12 @@ public sealed class Button : Panel
     public bool Interactable { get; set; } = true;
     public ButtonLooks Looks { get; set; }
     public Key Shortcut { get; set; } = Key.None;
+
+    /// <summary>
+    /// The scene's pause button: Esc presses it, and so does the window losing focus while
+    /// the game runs.
+    /// </summary>
+    public bool IsPauseButton { get; set; }
 
     /// <summary>Hover and pressed state, set by the pointer handling.</summary>
     public bool Hovered { get; internal set; }

@@ -37,9 +37,11 @@ public class UiElement : Component
     {
         get
         {
+            if (this is Canvas canvas)
+                return new RectF(Vector2.Zero, canvas.Resolution);
             var parentElement = Owner.Parent?.GetComponentInParent<UiElement>();
             var parentRect = parentElement is null ? new RectF(Vector2.Zero, Canvas.ReferenceSize) : parentElement.CanvasRect;
-            return this is Canvas ? new RectF(Vector2.Zero, Canvas.ReferenceSize) : LayoutIn(parentRect);
+            return LayoutIn(parentRect);
         }
     }
 
