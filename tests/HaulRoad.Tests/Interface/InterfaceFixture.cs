@@ -71,7 +71,7 @@ internal sealed class InterfaceFixture : IDisposable
         Up(p);
     }
 
-    public void Key(Platform.Input.Key key, bool down)
+    public void Key(HaulRoad.Platform.Input.Key key, bool down)
     {
         Runtime.Input.SetKey(key, down);
         Step();

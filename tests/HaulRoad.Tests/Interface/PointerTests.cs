@@ -129,7 +129,7 @@ public sealed class PointerTests
         Assert.Equal(0f, ui.Runtime.Input.GetAxis("Mouse X")); // the movement lasts one frame
     }
 
-    private sealed class DragProbe(string who, List<(string, float)> seen) : Platform.Scenes.Script, IDragHandler
+    private sealed class DragProbe(string who, List<(string, float)> seen) : HaulRoad.Platform.Scenes.Script, IDragHandler
     {
         public void OnDrag() => seen.Add((who, Input.GetAxis("Mouse X")));
     }
