@@ -56,6 +56,8 @@ public sealed class GameRuntime : IDisposable
         Graphics = new GraphicsSettings();
         Audio = new AudioSettings();
         Interface = new InterfaceSystem(this, a => Guard(a));
+        Web = new WebOpener(Settings, Log);
+        Reminders = new ReminderService(DataDirectory, Log);
         rethrow = options.RethrowScriptErrors;
         maxTicks = Math.Max(1, options.MaxPhysicsTicksPerFrame);
         Persistent = new Scene("Persistent");
@@ -78,6 +80,12 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The on-screen interface as the player uses it: pointer, shortcuts, steering controls.</summary>
     public InterfaceSystem Interface { get; }
 
+    /// <summary>Opens the build's outside pages; the desktop attaches its browser, headless runs only record.</summary>
+    public WebOpener Web { get; }
+
+    /// <summary>Reminders for later runs, kept in the data folder.</summary>
+    public ReminderService Reminders { get; }
+
     /// <summary>Objects that live for the whole run (the shared managers), ticked beside the active scene.</summary>
     public Scene Persistent { get; }
 
@@ -86,8 +94,8 @@ public sealed class GameRuntime : IDisposable
     public int ScriptErrors { get; private set; }
     public int PhysicsTicksLastFrame { get; private set; }
 
-    /// <summary>Opens a web address. The desktop replaces it with the browser; headless runs only record it.</summary>
-    public Func<string, bool> OpenWebAddress { get; set; } = _ => false;
+    /// <summary>Opens one of the build's web addresses through <see cref="Web"/>.</summary>
+    public bool OpenWebAddress(string address) => Web.Open(address);
 
     public void RequestQuit() => QuitRequested = true;
 

@@ -9,7 +9,7 @@ public sealed class GraphicsSettings
     private readonly Dictionary<string, Vector4> vectorGlobals = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> textureGlobals = new(StringComparer.Ordinal);
 
-    /// <summary>0 = low, 1 = high (the quality levels the settings panel offers).</summary>
+    /// <summary>Index into the quality presets: 0 = low, 1 = medium, 2 = high (the settings panel picks 0 or 2).</summary>
     public int QualityLevel { get; set; } = 1;
     public bool Shadows { get; set; } = true;
     public int TargetFrameRate { get; set; } = 60;
