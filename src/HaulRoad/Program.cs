@@ -68,6 +68,12 @@ public static class Program
             Settings = LoadSettings(),
         };
         using var runtime = GameLaunch.Start(runtimeOptions, catalogue);
+        if (!options.Headless)
+        {
+            // A player's run reaches the desktop; headless runs only record pages and reminders.
+            runtime.Web.UseSystemBrowser();
+            runtime.Reminders.UseDesktopNotifications();
+        }
         if (scene is not null)
             runtime.StartScene(scene);
         else
