@@ -171,18 +171,21 @@ public class GarageTests
         }
 
         input.SetPointer(inside, true);
-        input.SetDeltaAxis(SwipeRotate.PointerAxis, 1f);
+        host.Step();
+        // Ten interface units to the right are one unit of the pointer axis.
+        input.SetPointer(inside + new Vector2(10, 0), true);
         host.Step();
         Assert.Equal(-1.745f, Yaw(), 2);
-        input.SetDeltaAxis(SwipeRotate.PointerAxis, -2f);
+        input.SetPointer(inside - new Vector2(10, 0), true);
         host.Step();
         Assert.Equal(1.745f, Yaw(), 2);
 
-        // Let go, then a drag that starts outside the hit area turns nothing.
+        // Let go, then a drag that starts elsewhere turns nothing.
         input.SetPointer(inside, false);
         host.Step();
         input.SetPointer(new Vector2(5, 5), true);
-        input.SetDeltaAxis(SwipeRotate.PointerAxis, 3f);
+        host.Step();
+        input.SetPointer(new Vector2(45, 5), true);
         host.Step();
         Assert.Equal(1.745f, Yaw(), 2);
     }

@@ -81,9 +81,8 @@ public static class MenuFixture
         Button(scene, "Previous", canvasObject, menu.DecreaseTruckNum);
         Button(scene, "Confirm", canvasObject, menu.ConfirmTruck);
         var turntable = scene.CreateObject("Turntable");
-        var swipe = turntable.AddComponent(new SwipeRotate());
-        swipe.dragArea = Ui(scene, "DragArea", canvasObject);
-        swipe.dragArea.Size = new Vector2(400, 300);
+        turntable.AddComponent(new SwipeRotate());
+        Ui(scene, "DragArea", canvasObject, new DragArea { Target = turntable, Size = new Vector2(300, 200), AnchoredPosition = new Vector2(-400, 200) });
         for (int n = 1; n <= MenuScene.TruckCount; n++)
         {
             menu.truckImageOpenWorld[n] = Hidden(scene, $"Preview{n}", turntable);
