@@ -39,6 +39,7 @@ public sealed class GameRuntime : IDisposable
     private readonly bool rethrow;
     private readonly int maxTicks;
     private double physicsDebt;
+    private RewardedVideoService? ads;
 
     public GameRuntime(RuntimeOptions options, SceneCatalogue catalogue)
     {
@@ -96,6 +97,9 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>Opens one of the build's web addresses through <see cref="Web"/>.</summary>
     public bool OpenWebAddress(string address) => Web.Open(address);
+
+    /// <summary>The rewarded-video service, started the first time a script asks for it.</summary>
+    public RewardedVideoService Ads => ads ??= new RewardedVideoService(this);
 
     public void RequestQuit() => QuitRequested = true;
 

@@ -1,9 +1,190 @@
+using HaulRoad.Game.Flow;
+using HaulRoad.Game.Menu;
+using HaulRoad.Game.Progress;
+using HaulRoad.Game.Races;
+using HaulRoad.Game.Rewards;
+using HaulRoad.Game.Truck;
+using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Scenes;
 
 namespace HaulRoad.Game.Levels;
 
-/// <summary>The career level controller.</summary>
+/// <summary>
+/// The career level controller: shows the player's truck, applies the music, steering and
+/// graphics settings, raises the dust cloud at speed and serves the pause, music, menu and
+/// restart buttons.
+/// </summary>
 public partial class LevelManager : Script
 {
+    public const string MusicKey = "Music";
+    public const string ControllerKey = "Controller";
+    public const float DustSpeed = 10f;
+
     public static LevelManager? instance;
+
+    public SceneObject? pauseMenu;
+
+    /// <summary>The 26 trucks placed in the level, indexed by truck number (slot 0 unused).</summary>
+    public SceneObject?[] truck = new SceneObject?[MenuScene.TruckCount + 1];
+
+    /// <summary>The dust cloud of truck N.</summary>
+    public SceneObject?[] dustEffect = new SceneObject?[MenuScene.TruckCount + 1];
+
+    public SceneObject? musicButton;
+    public SceneObject? noMusicButton;
+    public SceneObject? music;
+    private int controllerType;
+    public SceneObject? leftRightButtons;
+    public SceneObject? volanButton;
+    private int musicStatus;
+
+    /// <summary>
+    /// 0-based index of this level in the career. The menu's level list does not record which
+    /// level it opened, so the scene says it itself; the level-to-level loaders write the same value.
+    /// </summary>
+    public int levelIndex = -1;
+
+    public static LevelManager? Instance => instance;
+
+    protected override void OnCreate()
+    {
+        if (levelIndex >= 0 && Manager.Instance is { } manager)
+            manager.currentLevel = levelIndex;
+    }
+
+    protected override void OnStart()
+    {
+        instance = this;
+        pauseMenu?.SetActive(false);
+
+        Runtime.Graphics.TargetFrameRate = 60;
+        Runtime.Audio.MasterVolume = 1f;
+
+        RaceManager.raceMode = false;
+
+        for (int n = 1; n <= MenuScene.TruckCount; n++)
+            dustEffect[n]?.SetActive(false);
+
+        musicStatus = Prefs.GetInt(MusicKey);
+        if (musicStatus == 1)
+        {
+            music?.SetActive(false);
+            musicButton?.SetActive(true);
+            noMusicButton?.SetActive(false);
+        }
+        else if (musicStatus == 0)
+        {
+            music?.SetActive(true);
+            musicButton?.SetActive(false);
+            noMusicButton?.SetActive(true);
+        }
+
+        controllerType = Prefs.GetInt(ControllerKey);
+        if (controllerType == 1)
+        {
+            leftRightButtons?.SetActive(false);
+            volanButton?.SetActive(true);
+        }
+        else if (controllerType == 0)
+        {
+            leftRightButtons?.SetActive(true);
+            volanButton?.SetActive(false);
+        }
+
+        if (SaveState.settingsbutton == 0)
+            SetFarClip(100f);
+        else if (SaveState.settingsbutton == 1)
+            SetFarClip(300f);
+
+        int selected = MenuScene.SelectedTruck();
+        if (selected == 0)
+            return;
+        truck[selected]?.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        float v = CarController.VitezaActuala;
+        if (v >= DustSpeed)
+        {
+            int selected = MenuScene.SelectedTruck();
+            if (selected != 0)
+                dustEffect[selected]?.SetActive(true);
+        }
+        else if (v < DustSpeed)
+        {
+            for (int n = 1; n <= MenuScene.TruckCount; n++)
+                dustEffect[n]?.SetActive(false);
+        }
+    }
+
+    /// <summary>The main camera is the one tagged "MainCamera"; a scene without the tag uses its first camera.</summary>
+    private void SetFarClip(float distance)
+    {
+        var main = Scene.FindAllWithTag("MainCamera", includeHidden: true)
+            .Select(o => o.GetComponent<Camera>()).FirstOrDefault(c => c is not null)
+            ?? Scene.FindComponent<Camera>();
+        if (main is not null)
+            main.FarClip = distance;
+    }
+
+    public void StopMusic()
+    {
+        noMusicButton?.SetActive(false);
+        musicButton?.SetActive(true);
+        music?.SetActive(false);
+        Prefs.SetInt(MusicKey, 1);
+    }
+
+    public void StartMusic()
+    {
+        noMusicButton?.SetActive(true);
+        musicButton?.SetActive(false);
+        music?.SetActive(true);
+        Prefs.SetInt(MusicKey, 0);
+    }
+
+    public void TogglePauseMenu()
+    {
+        if (pauseMenu is null)
+            return;
+        pauseMenu.SetActive(!pauseMenu.ActiveSelf);
+        Clock.TimeScale = pauseMenu.ActiveSelf ? 0f : 1f;
+    }
+
+    public void ToMenu()
+    {
+        Clock.TimeScale = 1f;
+        NotificationsManager.notifNum = 1;
+        Scenes.Load(GameScenes.Menu);
+    }
+
+    public void ToMenuAndSave()
+    {
+        Clock.TimeScale = 1f;
+        SaveManager.Instance?.Save();
+        NotificationsManager.notifNum = 1;
+        Scenes.Load(GameScenes.Menu);
+    }
+
+    public void RestartLevel()
+    {
+        Clock.TimeScale = 1f;
+        Scenes.Reload();
+    }
+
+    public void RestartLevelAndSave()
+    {
+        Clock.TimeScale = 1f;
+        Scenes.Reload();
+        SaveManager.Instance?.Save();
+    }
+
+    public void Victory() => Log.Write("Victory!");
+
+    protected override void OnRemoved()
+    {
+        if (instance == this)
+            instance = null;
+    }
 }

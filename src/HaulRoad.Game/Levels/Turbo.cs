@@ -1,8 +1,10 @@
+using HaulRoad.Game.Truck;
+using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 
 namespace HaulRoad.Game.Levels;
 
-/// <summary>A boost zone.</summary>
+/// <summary>A boost zone: hands four times the top speed and torque to the drive model.</summary>
 public partial class Turbo : Script
 {
     /// <summary>The player's truck entered a boost zone (the drive model clears it).</summary>
@@ -10,4 +12,20 @@ public partial class Turbo : Script
 
     /// <summary>The player's truck left a boost zone (the drive model clears it).</summary>
     public static bool exited;
+
+    protected override void OnTriggerEntry(Collider other)
+    {
+        if (other.Tag != "Player")
+            return;
+        // A shift, not a product: the high bits fall off rather than overflow.
+        CarController.Viteza <<= 2;
+        CarController.UpgradeTorque <<= 2;
+        touched = true;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag == "Player")
+            exited = true;
+    }
 }
