@@ -1,5 +1,6 @@
 using HaulRoad.Game.OpenWorld;
 using HaulRoad.Game.Progress;
+using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 
@@ -11,8 +12,8 @@ public partial class Coin : Script
     /// <summary>A coin was picked up.</summary>
     public static bool banCules;
 
-    /// <summary>Sound object played when the coin is taken; it sits outside the coin so it outlives it.</summary>
-    public SceneObject? coinSound;
+    /// <summary>Played when the coin is taken; it sits outside the coin so it outlives it.</summary>
+    public SoundSource? coinSound;
 
     private int randomNum;
 
@@ -25,7 +26,7 @@ public partial class Coin : Script
     {
         if (other.Tag == "Player" && !Owner.IsDestroyed)
         {
-            SoundObjects.Play(coinSound);
+            coinSound?.Play();
             banCules = true;
             TotalScoreOpenWorld.manualUpdate = true;
             randomNum = Random.Range(1, 11);

@@ -1,5 +1,6 @@
 using HaulRoad.Game.Levels;
 using HaulRoad.Game.Progress;
+using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 
@@ -14,8 +15,8 @@ public partial class PachetColect : Script
     /// <summary>A cargo piece fell to the ground or into water.</summary>
     public static bool obiectPicat;
 
-    /// <summary>Sound object played when the piece is lost; it sits outside the piece so it outlives it.</summary>
-    public SceneObject? impactSound;
+    /// <summary>Played when the piece is lost; it sits outside the piece so it outlives it.</summary>
+    public SoundSource? impactSound;
 
     /// <summary>The cargo value the piece puts into the score when it first becomes active.</summary>
     public int nrPachete;
@@ -40,7 +41,7 @@ public partial class PachetColect : Script
         obiectPicat = true;
         TotalScoreOpenWorld.manualUpdate = true;
 
-        SoundObjects.Play(impactSound);
+        impactSound?.Play();
         Scene.Destroy(Owner);
 
         if (ScoringSystem.levelScore <= 0)

@@ -44,7 +44,7 @@ public sealed class CargoAndWaterTests
         Assert.Equal(470, TotalScoreOpenWorld.totalScoreOpenWorld);
         Assert.True(PachetColect.obiectPicat);
         Assert.True(TotalScoreOpenWorld.manualUpdate);
-        Assert.True(host.IsShown("ImpactSound"));
+        Assert.Equal(1, host.Find("ImpactSound").RequireComponent<HaulRoad.Platform.Audio.SoundSource>().PlayRequests);
 
         host.Step();
         Assert.Equal("Cargo Value: 30", host.Label("CargoValue"));

@@ -91,7 +91,7 @@ public sealed class GoalAndScoreTests
         foreach (var coin in host.Scene.FindComponents<Coin>().Where(c => c.Owner.Name == "ExtraCoin").ToList())
         {
             int before = ScoringSystem.levelScore;
-            ((Platform.Scenes.Script)coin).OnTriggerEntry(host.Probe("Player"));
+            ((HaulRoad.Platform.Scenes.Script)coin).OnTriggerEntry(host.Probe("Player"));
             seen.Add(ScoringSystem.levelScore - before);
             Assert.True(coin.Owner.IsDestroyed);
         }
@@ -119,7 +119,7 @@ public sealed class GoalAndScoreTests
 
         host.Enter("Coin1");
         Assert.Null(host.TryFind("Coin1"));
-        Assert.True(host.IsShown("CoinSound"));
+        Assert.Equal(1, host.Find("CoinSound").RequireComponent<HaulRoad.Platform.Audio.SoundSource>().PlayRequests);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using HaulRoad.Game.Menu;
 using HaulRoad.Game.OpenWorld;
 using HaulRoad.Game.Rewards;
 using HaulRoad.Game.Scenery;
+using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Physics;
@@ -132,7 +133,7 @@ internal static class LevelFixture
         ButtonObject(scene, "WatchVideo", refill, offer.ShowRewardVideo);
 
         scene.CreateObject("Finish").AddComponent(new Winbox { endMenu = end });
-        var coinSound = scene.CreateObject("CoinSound");
+        var coinSound = scene.CreateObject("CoinSound").AddComponent(new SoundSource { Clip = "coin" });
         for (int i = 1; i <= 3; i++)
             scene.CreateObject($"Coin{i}").AddComponent(new Coin { coinSound = coinSound });
         scene.CreateObject("GasStation").AddComponent(new GasStationBox());
@@ -153,7 +154,7 @@ internal static class LevelFixture
     /// <summary>Two cargo pieces whose load is worth <see cref="CargoValue"/>.</summary>
     public static void AddCargo(Scene scene)
     {
-        var impact = scene.CreateObject("ImpactSound");
+        var impact = scene.CreateObject("ImpactSound").AddComponent(new SoundSource { Clip = "impact" });
         for (int i = 1; i <= 2; i++)
             scene.CreateObject($"Cargo{i}").AddComponent(new PachetColect { impactSound = impact, nrPachete = CargoValue, valoarePachet = PieceValue });
     }
