@@ -192,15 +192,9 @@ public sealed class LevelRunTests
     public void Rate_opens_the_store_page()
     {
         using var host = LevelFixture.Launch();
-        var opened = new List<string>();
-        host.Runtime.OpenWebAddress = url =>
-        {
-            opened.Add(url);
-            return true;
-        };
         host.Load("Level1").Step();
         host.Find("Level").AddComponent(new ToMenu()).RateGame();
-        Assert.Equal([host.Runtime.Settings.StorePageUrl], opened);
+        Assert.Equal([host.Runtime.Settings.StorePageUrl], host.Runtime.Web.Opened);
     }
 
     [Fact]
