@@ -1,0 +1,374 @@
+using System.Numerics;
+using HaulRoad.Game.Menu;
+using HaulRoad.Game.Rewards;
+using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Interface;
+using HaulRoad.Platform.Scenes;
+using static HaulRoad.Scenes.Menu.MenuUi;
+
+namespace HaulRoad.Scenes.Menu;
+
+/// <summary>What the garage needs to know of the trucks: their looks, names and shared body paint.</summary>
+public sealed record GarageTrucks(
+    Func<Scene, int, SceneObject, SceneObject> BuildPreview,
+    Func<int, Material> BodyMaterial,
+    Func<int, string> Name,
+    Func<int, Color> FactoryPaint);
+
+/// <summary>
+/// The menu scene: a garage in 3D with the selected truck on a turntable, and the interface
+/// of three views side by side (home in the middle, the career view and the garage), the
+/// level list, the settings with the building reset, the loading overlays and the reminder
+/// notice.
+/// </summary>
+public static class MenuSceneBuilder
+{
+    public const float TurntableTop = 0.3f;
+
+    public static void Build(Scene scene, GarageTrucks trucks)
+    {
+        var menuObject = scene.CreateObject("Menu");
+        var menu = menuObject.AddComponent(new MenuScene());
+        var notifications = menuObject.AddComponent(new NotificationsManager());
+        var privacy = menuObject.AddComponent(new PrivacyPolicy());
+
+        menu.mainCamera = BuildGarage(scene);
+        var turntable = BuildTurntable(scene);
+        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        {
+            var preview = trucks.BuildPreview(scene, n, turntable);
+            preview.Name = $"truck{n}ImageOpenWorld";
+            preview.SetActive(false);
+            menu.truckImageOpenWorld[n] = preview;
+            menu.materialCar[n] = trucks.BodyMaterial(n);
+        }
+
+        var canvasObject = scene.CreateObject("MenuCanvas");
+        canvasObject.AddComponent(new Canvas());
+        Fill(Node(scene, "TurntableDrag", canvasObject).AddComponent(new DragArea { Target = turntable }));
+        BuildMoney(scene, canvasObject, menu);
+
+        var container = Node(scene, "MenuContainer", canvasObject);
+        menu.menuContainer = Fill(container.AddComponent(new UiElement()));
+        BuildHomeView(scene, View(scene, "HomeView", container, 0), menu);
+        BuildCareerView(scene, View(scene, "CareerView", container, MenuScene.ViewSpacing), menu);
+        BuildGarageView(scene, View(scene, "GarageView", container, -MenuScene.ViewSpacing), menu, trucks);
+
+        BuildLevelMenu(scene, canvasObject, menu);
+        BuildSettings(scene, canvasObject, menu, privacy);
+        BuildResetPanel(scene, canvasObject, menu);
+        menu.loadingScreenObjLevelMode = BuildLoading(scene, canvasObject, "LevelLoading", "Loading level...", out menu.sliderLevelMode);
+        menu.loadingScreenObj = BuildLoading(scene, canvasObject, "OpenWorldLoading", "Loading the open world...", out menu.slider);
+        BuildNotice(scene, canvasObject, notifications);
+
+        // The fade-in covers everything, on a canvas of its own drawn last.
+        var fadeCanvas = scene.CreateObject("FadeCanvas");
+        fadeCanvas.AddComponent(new Canvas { SortOrder = 100 });
+        Fill(Node(scene, "FadeIn", fadeCanvas).AddComponent(new FadeGroup { Color = Color.Black, FillsRect = true }));
+    }
+
+    private static UiElement View(Scene scene, string name, SceneObject container, float x)
+    {
+        var view = Area(scene, name, container);
+        view.AnchoredPosition = new Vector2(x, 0);
+        return view;
+    }
+
+    // ---- 3D garage ----
+
+    private static Camera BuildGarage(Scene scene)
+    {
+        var cameraObject = scene.CreateObject("MainCamera");
+        cameraObject.Position = new Vector3(-4.2f, 3.6f, 13.5f);
+        cameraObject.LookAt(new Vector3(-3.4f, 1.6f, 0f));
+        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 50f, NearClip = 0.3f, FarClip = MenuScene.HighFarClip, Background = Color.FromHex("#1B2026") });
+
+        var sun = scene.CreateObject("GarageLight");
+        sun.Position = new Vector3(6f, 14f, 9f);
+        sun.LookAt(Vector3.Zero);
+        sun.AddComponent(new Light { Color = new Color(1f, 0.96f, 0.9f), Intensity = 1.05f, Ambient = new Color(0.42f, 0.44f, 0.5f) });
+
+        var mb = new MeshBuilder();
+        // Floor, with lane markings round the turntable.
+        mb.Tint = Color.FromHex("#5A5E63");
+        mb.AddBox(new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40));
+        mb.Tint = Color.FromHex("#E0B42A");
+        for (int side = -1; side <= 1; side += 2)
+        {
+            mb.AddBox(new Vector3(side * 7.6f, 0.005f, 0), new Vector3(0.25f, 0.02f, 18f));
+            mb.AddBox(new Vector3(0, 0.005f, side * 8.8f), new Vector3(15.4f, 0.02f, 0.25f));
+        }
+        // Walls: the back one with a roller door, both sides with a darker skirting.
+        mb.Tint = Color.FromHex("#7D8792");
+        mb.AddBox(new Vector3(0, 5, -13), new Vector3(40, 10, 0.4f));
+        mb.AddBox(new Vector3(-16, 5, 0), new Vector3(0.4f, 10, 40));
+        mb.AddBox(new Vector3(16, 5, 0), new Vector3(0.4f, 10, 40));
+        mb.Tint = Color.FromHex("#3E454D");
+        mb.AddBox(new Vector3(0, 0.6f, -12.75f), new Vector3(40, 1.2f, 0.2f));
+        mb.AddBox(new Vector3(-15.75f, 0.6f, 0), new Vector3(0.2f, 1.2f, 40));
+        mb.AddBox(new Vector3(15.75f, 0.6f, 0), new Vector3(0.2f, 1.2f, 40));
+        for (int slat = 0; slat < 12; slat++)
+        {
+            mb.Tint = slat % 2 == 0 ? Color.FromHex("#A3ADB7") : Color.FromHex("#939DA8");
+            mb.AddBox(new Vector3(3f, 0.35f + slat * 0.55f, -12.7f), new Vector3(9f, 0.55f, 0.15f));
+        }
+        mb.Tint = Color.FromHex("#E0B42A");
+        mb.AddBox(new Vector3(-1.6f, 3.55f, -12.6f), new Vector3(0.25f, 7.1f, 0.2f));
+        mb.AddBox(new Vector3(7.6f, 3.55f, -12.6f), new Vector3(0.25f, 7.1f, 0.2f));
+        // A workbench and shelves along the left wall, tyres and drums along the right.
+        mb.Tint = Color.FromHex("#6B4A2F");
+        mb.AddBox(new Vector3(-13.6f, 1f, -6f), new Vector3(2.4f, 0.15f, 6f));
+        mb.Tint = Color.FromHex("#30353B");
+        mb.AddBox(new Vector3(-13.6f, 0.5f, -6f), new Vector3(2.2f, 0.9f, 5.8f));
+        mb.Tint = Color.FromHex("#B8322A");
+        mb.AddBox(new Vector3(-13.9f, 1.55f, -7.5f), new Vector3(1.2f, 0.9f, 1.6f));
+        for (int shelf = 0; shelf < 4; shelf++)
+        {
+            mb.Tint = Color.FromHex("#4B5560");
+            mb.AddBox(new Vector3(-14.9f, 2.4f + shelf * 1.2f, -11.2f + 0f), new Vector3(1.6f, 0.1f, 3.4f));
+            mb.Tint = shelf % 2 == 0 ? Color.FromHex("#2F6FB0") : Color.FromHex("#D9822B");
+            mb.AddBox(new Vector3(-14.9f, 2.8f + shelf * 1.2f, -11.6f), new Vector3(1.1f, 0.7f, 0.9f));
+            mb.AddBox(new Vector3(-14.9f, 2.8f + shelf * 1.2f, -10.4f), new Vector3(1.1f, 0.7f, 1.1f));
+        }
+        mb.Tint = Color.FromHex("#1E1E1E");
+        for (int stack = 0; stack < 3; stack++)
+        {
+            for (int tyre = 0; tyre < 4 - stack % 2; tyre++)
+                mb.AddCylinder(new Vector3(13.2f, 0.22f + tyre * 0.44f, -9.5f + stack * 2.1f), 0.9f, 0.42f, Vector3.UnitY, 20);
+        }
+        for (int drum = 0; drum < 4; drum++)
+        {
+            mb.Tint = drum % 2 == 0 ? Color.FromHex("#2F7D4A") : Color.FromHex("#C44A2C");
+            mb.AddCylinder(new Vector3(13.6f - (drum % 2) * 1.1f, 0.65f, -1.5f + drum * 0.9f), 0.45f, 1.3f, Vector3.UnitY, 16);
+        }
+        // Ceiling beams.
+        mb.Tint = Color.FromHex("#4A525B");
+        for (int beam = -2; beam <= 2; beam++)
+            mb.AddBox(new Vector3(0, 9.6f, beam * 6f), new Vector3(32, 0.5f, 0.5f));
+
+        var garage = scene.CreateObject("Garage");
+        garage.AddComponent(new MeshRenderer { Mesh = mb.Build("GarageHall"), Material = new Material("GarageHall", Color.White) { Gloss = 0.1f }, IsStatic = true });
+
+        var lamps = new MeshBuilder();
+        lamps.Tint = Color.White;
+        for (int beam = -2; beam <= 2; beam++)
+        {
+            for (int x = -1; x <= 1; x++)
+                lamps.AddBox(new Vector3(x * 8f, 9.25f, beam * 6f), new Vector3(3.2f, 0.12f, 0.5f));
+        }
+        var lampObject = scene.CreateObject("CeilingLamps");
+        lampObject.AddComponent(new MeshRenderer
+        {
+            Mesh = lamps.Build("CeilingLamps"),
+            Material = new Material("CeilingLamp", new Color(1f, 0.97f, 0.88f)) { Unlit = true },
+            CastsShadows = false,
+            IsStatic = true,
+        });
+        return camera;
+    }
+
+    private static SceneObject BuildTurntable(Scene scene)
+    {
+        var baseRing = new MeshBuilder();
+        baseRing.Tint = Color.FromHex("#2B2F34");
+        baseRing.AddCylinder(new Vector3(0, 0.12f, 0), 6.3f, 0.24f, Vector3.UnitY, 48);
+        scene.CreateObject("TurntableBase").AddComponent(new MeshRenderer
+        {
+            Mesh = baseRing.Build("TurntableBase"),
+            Material = new Material("TurntableBase", Color.White) { Gloss = 0.3f },
+            IsStatic = true,
+        });
+
+        var turntable = scene.CreateObject("Turntable");
+        turntable.AddComponent(new SwipeRotate());
+        var disc = new MeshBuilder();
+        disc.Tint = Color.FromHex("#8C959E");
+        disc.AddCylinder(new Vector3(0, 0.2f, 0), 5.9f, 0.2f, Vector3.UnitY, 48);
+        // Spokes show the turn while the player drags.
+        disc.Tint = Color.FromHex("#6D757D");
+        for (int spoke = 0; spoke < 8; spoke++)
+        {
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spoke * MathF.PI / 4f);
+            disc.AddBox(new Vector3(0, TurntableTop + 0.005f, 0) + Vector3.Transform(new Vector3(0, 0, 3.2f), q), new Vector3(0.18f, 0.02f, 5.2f), q);
+        }
+        disc.Tint = Color.FromHex("#E0B42A");
+        disc.AddCylinder(new Vector3(0, TurntableTop + 0.006f, 0), 0.9f, 0.02f, Vector3.UnitY, 24);
+        turntable.AddComponent(new MeshRenderer { Mesh = disc.Build("TurntableDisc"), Material = new Material("TurntableDisc", Color.White) { Gloss = 0.45f } });
+        return turntable;
+    }
+
+    // ---- interface ----
+
+    private static void BuildMoney(Scene scene, SceneObject canvas, MenuScene menu)
+    {
+        var box = Node(scene, "Money", canvas);
+        PlaceRight(box.AddComponent(new Panel { Color = SheetColor, CornerRadius = 26, Outline = SheetEdge }), 28, 24, 230, 54);
+        Place(Node(scene, "Coin", box).AddComponent(new Panel { Color = Accent, CornerRadius = 15, Outline = Color.FromHex("#FFE08A") }), 14, 12, 30, 30);
+        menu.goldTextMainMenu = Text(scene, "goldTextMainMenu", box, "0", 52, 7, 160, 40, 30, bold: true, align: TextAlign.Right);
+    }
+
+    private static void BuildHomeView(Scene scene, UiElement view, MenuScene menu)
+    {
+        var o = view.Owner;
+        Text(scene, "Title", o, "HAUL ROAD", 64, 52, 700, 90, 76, bold: true);
+        Text(scene, "Subtitle", o, "Off-road trucking", 70, 138, 600, 40, 28, color: Accent);
+        float y = 250;
+        Button(scene, "PlayButton", o, "Play", 64, y, 340, 70, Primary, () => menu.NavigateTo(1), 30);
+        Button(scene, "GarageButton", o, "Garage", 64, y += 90, 340, 70, Secondary, menu.OnShopClick, 30);
+        Button(scene, "SettingsButton", o, "Settings", 64, y += 90, 340, 70, Secondary, menu.ToggleSettingsMenu, 30);
+        Button(scene, "QuitButton", o, "Quit", 64, y += 90, 340, 70, Color.FromHex("#3A3F46"), menu.ExitTheGame, 30);
+        Text(scene, "DragHint", o, "Drag the truck to turn it", 760, 640, 460, 34, 20, align: TextAlign.Center, color: Muted);
+    }
+
+    private static void BuildCareerView(Scene scene, UiElement view, MenuScene menu)
+    {
+        var o = view.Owner;
+        Text(scene, "CareerTitle", o, "PLAY", 64, 52, 600, 80, 64, bold: true);
+        var career = Sheet(scene, "CareerCard", o, 64, 170, 420, 190);
+        Text(scene, "CareerHeading", career.Owner, "Career", 24, 18, 372, 40, 32, bold: true);
+        Text(scene, "CareerBlurb", career.Owner, "Twelve levels. Deliver the cargo, mind the fuel.", 24, 62, 372, 30, 18, color: Muted);
+        menu.levelSelectButton = Button(scene, "levelSelectButton", career.Owner, "Choose a level", 24, 108, 372, 60, Primary, menu.OnLevelSelectClick, 26).Owner;
+
+        var world = Sheet(scene, "OpenWorldCard", o, 64, 384, 420, 190);
+        Text(scene, "OpenWorldHeading", world.Owner, "Open world", 24, 18, 372, 40, 32, bold: true);
+        Text(scene, "OpenWorldBlurb", world.Owner, "Confirm a truck in the garage first.", 24, 62, 372, 30, 18, color: Muted);
+        var openWorld = Button(scene, "OpenWorldButton", world.Owner, "Drive the open world", 24, 108, 372, 60, Good, menu.SelectOpenWorldLevel, 26);
+        menu.openWorldButton = openWorld;
+        menu.openWorldButtonLabel = openWorld.Owner.FindChild("Caption")!.RequireComponent<Label>();
+
+        Button(scene, "CareerBack", o, "Back", 64, 610, 200, 60, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 26);
+        Button(scene, "CareerToGarage", o, "Garage", 284, 610, 200, 60, Secondary, menu.OnShopClick, 26);
+    }
+
+    private static void BuildGarageView(Scene scene, UiElement view, MenuScene menu, GarageTrucks trucks)
+    {
+        var o = view.Owner;
+        Text(scene, "GarageTitle", o, "GARAGE", 64, 52, 600, 80, 64, bold: true);
+        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        {
+            var panel = Sheet(scene, $"car{n}Color", o, 64, 150, 400, 452);
+            Text(scene, "TruckNumber", panel.Owner, $"{n} / {MenuScene.TruckCount}", 24, 16, 352, 28, 20, color: Accent);
+            Text(scene, "TruckName", panel.Owner, trucks.Name(n), 24, 42, 352, 44, 34, bold: true);
+            Text(scene, "PaintHeading", panel.Owner, "Paint", 24, 94, 352, 28, 20, color: Muted);
+            var picker = Place(Node(scene, "fcpCar", panel.Owner).AddComponent(new ColorPicker()), 24, 126, 352, 300);
+            picker.Color = trucks.FactoryPaint(n);
+            menu.carColor[n] = panel.Owner;
+            menu.fcpCar[n] = picker;
+        }
+
+        var selected = Node(scene, "SelectedBadge", o);
+        Place(selected.AddComponent(new Panel { Color = Good, CornerRadius = 14 }), 1010, 520, 206, 44);
+        Fill(Node(scene, "Caption", selected).AddComponent(new Label { Text = "Selected", FontSize = 22, Bold = true }));
+        selected.SetActive(false);
+
+        Button(scene, "PreviousTruck", o, "<", 560, 300, 72, 96, Secondary, () =>
+        {
+            menu.DecreaseTruckNum();
+            selected.SetActive(false);
+        }, 44);
+        Button(scene, "NextTruck", o, ">", 1144, 300, 72, 96, Secondary, () =>
+        {
+            menu.IncreaseTruckNum();
+            selected.SetActive(false);
+        }, 44);
+        Button(scene, "ConfirmTruck", o, "Select truck", 1010, 590, 206, 64, Primary, () =>
+        {
+            menu.ConfirmTruck();
+            selected.SetActive(true);
+        }, 26);
+        Button(scene, "GarageBack", o, "Back", 64, 620, 190, 56, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 24);
+        Button(scene, "GarageToPlay", o, "Play", 274, 620, 190, 56, Primary, () => menu.NavigateTo(1), 24);
+    }
+
+    private static void BuildLevelMenu(Scene scene, SceneObject canvas, MenuScene menu)
+    {
+        var modal = Modal(scene, "levelMenu", canvas);
+        menu.levelMenu = modal;
+        var sheet = Sheet(scene, "LevelSheet", modal, 240, 110, 800, 500);
+        Text(scene, "LevelTitle", sheet.Owner, "Choose a level", 0, 22, 800, 50, 40, bold: true, align: TextAlign.Center);
+        var grid = Node(scene, "levelPanel", sheet.Owner);
+        Place(grid.AddComponent(new UiElement()), 40, 96, 720, 300);
+        menu.levelPanel = grid;
+        for (int n = 1; n <= 12; n++)
+        {
+            int level = n;
+            int column = (n - 1) % 4;
+            int row = (n - 1) / 4;
+            var button = Button(scene, $"Level{n}", grid, "", column * 184, row * 102, 164, 86, Color.White, () => menu.SelectLevel(level));
+            // A dark badge under the number keeps it readable on every tint.
+            var badge = Node(scene, "Badge", button.Owner);
+            Place(badge.AddComponent(new Panel { Color = new Color(0, 0, 0, 0.45f), CornerRadius = 22 }), 52, 13, 60, 60);
+            Fill(Node(scene, "Number", badge).AddComponent(new Label { Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 32, Bold = true }));
+        }
+        Text(scene, "LevelLegend", sheet.Owner, "Green: done    White: next    Dark: locked", 40, 404, 720, 30, 18, align: TextAlign.Center, color: Muted);
+        Button(scene, "LevelBack", sheet.Owner, "Back", 300, 432, 200, 52, Color.FromHex("#3A3F46"), menu.OnBackClick, 24);
+    }
+
+    private static void BuildSettings(Scene scene, SceneObject canvas, MenuScene menu, PrivacyPolicy privacy)
+    {
+        var modal = Modal(scene, "settingsPannel", canvas);
+        menu.settingsPannel = modal;
+        var s = Sheet(scene, "SettingsSheet", modal, 290, 70, 700, 580).Owner;
+        Text(scene, "SettingsTitle", s, "Settings", 0, 20, 700, 50, 40, bold: true, align: TextAlign.Center);
+
+        Text(scene, "SteeringHeading", s, "Steering", 48, 96, 300, 32, 24, bold: true);
+        menu.volanText = Highlight(scene, "volanText", s, 48, 136, 290, 56);
+        menu.leftRightText = Highlight(scene, "leftRightText", s, 362, 136, 290, 56);
+        Button(scene, "SteeringWheel", s, "Steering wheel", 48, 136, 290, 56, Secondary, menu.ToggleSettingsControllerVolan);
+        Button(scene, "SteeringArrows", s, "Left / right buttons", 362, 136, 290, 56, Secondary, menu.ToggleSettingsControllerButtons);
+
+        Text(scene, "GraphicsHeading", s, "Graphics", 48, 214, 300, 32, 24, bold: true);
+        menu.lowImage = Highlight(scene, "lowImage", s, 48, 254, 290, 56);
+        menu.highImage = Highlight(scene, "highImage", s, 362, 254, 290, 56);
+        Button(scene, "GraphicsLow", s, "Low", 48, 254, 290, 56, Secondary, menu.ToggleSettingsButtonLow);
+        Button(scene, "GraphicsHigh", s, "High", 362, 254, 290, 56, Secondary, menu.ToggleSettingsButtonHigh);
+        menu.lowSettingsButton = Text(scene, "lowSettingsButton", s, "Low: no shadows, shorter view. Applies when this panel closes.", 48, 318, 604, 28, 18, color: Muted).Owner;
+        menu.highSettingsButton = Text(scene, "highSettingsButton", s, "High: shadows and a longer view. Applies when this panel closes.", 48, 318, 604, 28, 18, color: Muted).Owner;
+
+        Text(scene, "BuildingsHeading", s, "Open world", 48, 362, 300, 32, 24, bold: true);
+        Button(scene, "ResetBuildingsButton", s, "Reset buildings", 362, 356, 290, 48, Danger, menu.OpenResetPanel, 22);
+
+        float x = 48;
+        const float w = 112;
+        Button(scene, "FacebookButton", s, "Social", x, 430, w, 44, Secondary, menu.Facebook, 20);
+        Button(scene, "InstaButton", s, "Photos", x += w + 10, 430, w, 44, Secondary, menu.Insta, 20);
+        Button(scene, "YoutubeButton", s, "Videos", x += w + 10, 430, w, 44, Secondary, menu.Youtube, 20);
+        Button(scene, "RateButton", s, "Rate us", x += w + 10, 430, w, 44, Secondary, menu.RateGame, 20);
+        Button(scene, "PrivacyButton", s, "Privacy", x += w + 10, 430, w, 44, Secondary, privacy.PrivacyPolicyButton, 20);
+
+        Button(scene, "SettingsClose", s, "Close", 250, 504, 200, 52, Primary, menu.ToggleSettingsMenu, 24);
+    }
+
+    private static void BuildResetPanel(Scene scene, SceneObject canvas, MenuScene menu)
+    {
+        var modal = Modal(scene, "resetPanel", canvas);
+        menu.resetPanel = modal;
+        var s = Sheet(scene, "ResetSheet", modal, 370, 220, 540, 280).Owner;
+        Text(scene, "ResetTitle", s, "Reset the buildings?", 0, 26, 540, 44, 34, bold: true, align: TextAlign.Center);
+        Text(scene, "ResetText", s, "Everything built in the open world is knocked down.", 30, 84, 480, 30, 20, align: TextAlign.Center, color: Muted);
+        Text(scene, "ResetText2", s, "Your money and career stay as they are.", 30, 114, 480, 30, 20, align: TextAlign.Center, color: Muted);
+        Button(scene, "ResetConfirm", s, "Reset", 60, 190, 200, 56, Danger, menu.ResetBuildings);
+        Button(scene, "ResetCancel", s, "Cancel", 280, 190, 200, 56, Color.FromHex("#3A3F46"), menu.CloseResetPanel);
+    }
+
+    private static SceneObject BuildLoading(Scene scene, SceneObject canvas, string name, string caption, out ProgressBar? bar)
+    {
+        var o = Node(scene, name, canvas);
+        Fill(o.AddComponent(new Panel { Color = new Color(0.05f, 0.06f, 0.08f, 0.96f), BlocksPointer = true }));
+        Text(scene, "LoadingCaption", o, caption, 0, 300, 1280, 50, 36, bold: true, align: TextAlign.Center);
+        bar = Place(Node(scene, "LoadingBar", o).AddComponent(new ProgressBar { FillColor = Accent }), 340, 380, 600, 22);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static void BuildNotice(Scene scene, SceneObject canvas, NotificationsManager notifications)
+    {
+        var o = Node(scene, "ReminderNotice", canvas);
+        Place(o.AddComponent(new Panel { Color = new Color(0.1f, 0.13f, 0.17f, 0.95f), CornerRadius = 16, Outline = Accent }), 400, 22, 480, 84);
+        notifications.noticeTitle = Text(scene, "NoticeTitle", o, "", 22, 10, 380, 32, 26, bold: true, color: Accent);
+        notifications.noticeText = Text(scene, "NoticeText", o, "", 22, 44, 380, 28, 20);
+        Button(scene, "NoticeClose", o, "OK", 408, 20, 56, 44, Secondary, notifications.CloseNotice, 20);
+        notifications.noticePanel = o;
+        o.SetActive(false);
+    }
+}

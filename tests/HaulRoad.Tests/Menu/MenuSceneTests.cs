@@ -1,0 +1,100 @@
+using System.Numerics;
+using System.Reflection;
+using HaulRoad.Game.Flow;
+using HaulRoad.Game.Menu;
+using HaulRoad.Game.Rewards;
+using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Interface;
+using HaulRoad.Platform.Scenes;
+using HaulRoad.Scenes.Menu;
+using HaulRoad.Tests.Host;
+
+namespace HaulRoad.Tests.Menu;
+
+[Collection(GameCollection.Name)]
+public class MenuSceneTests
+{
+    private static readonly GarageTrucks StandIns = new(
+        (scene, n, parent) => scene.CreateObject($"StandIn{n}", parent),
+        n => MenuFixture.Bodies[n],
+        n => $"Truck {n}",
+        n => new Color(n / 26f, 0.5f, 0.5f));
+
+    private static GameHost Launch() => GameHost.LaunchFresh(extraScenes: c =>
+    {
+        MenuFixture.Register(c, withOpenWorld: false);
+        c.SetBuilder(GameScenes.Menu, scene => MenuSceneBuilder.Build(scene, StandIns));
+    });
+
+    [Fact]
+    public void EveryDesignerFieldOfTheMenuIsFilled()
+    {
+        using var host = Launch();
+        host.OpenMenu();
+        var menu = host.Menu();
+        foreach (var field in typeof(MenuScene).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.Name == nameof(MenuScene.async))
+                continue;
+            var value = field.GetValue(menu);
+            Assert.True(value is not null, $"{field.Name} is not set");
+            if (value is Array perTruck)
+                Assert.All(Enumerable.Range(1, MenuScene.TruckCount), n => Assert.NotNull(perTruck.GetValue(n)));
+        }
+        var notifications = host.Script<NotificationsManager>();
+        Assert.NotNull(notifications.noticePanel);
+        Assert.NotNull(notifications.noticeTitle);
+        Assert.NotNull(notifications.noticeText);
+    }
+
+    [Fact]
+    public void TheMenuOpensOnTheFirstTruckWithItsFactoryPaintAndNothingCoveringTheViews()
+    {
+        using var host = Launch();
+        host.OpenMenu().Step(3);
+        var menu = host.Menu();
+        Assert.Equal([1], Enumerable.Range(1, 26).Where(n => menu.truckImageOpenWorld[n]!.ActiveInHierarchy));
+        Assert.Equal([1], Enumerable.Range(1, 26).Where(n => menu.carColor[n]!.ActiveInHierarchy));
+        Assert.Equal(new Color(3 / 26f, 0.5f, 0.5f), MenuFixture.Bodies[3].Color);
+        foreach (var overlay in new[] { "levelMenu", "settingsPannel", "resetPanel", "LevelLoading", "OpenWorldLoading", "ReminderNotice" })
+            Assert.False(host.IsShown(overlay), $"{overlay} is shown");
+        Assert.Equal("0", host.Label("goldTextMainMenu"));
+    }
+
+    [Theory]
+    [InlineData(0, "HomeView")]
+    [InlineData(1, "CareerView")]
+    [InlineData(2, "GarageView")]
+    public void EachViewFitsTheScreenWhenTheRowRestsOnIt(int view, string name)
+    {
+        using var host = Launch();
+        host.OpenMenu();
+        host.Menu().SetCameraTo(view);
+        var screen = new RectF(Vector2.Zero, Canvas.ReferenceSize);
+        var root = host.Find(name);
+        Assert.Equal(screen, root.RequireComponent<UiElement>().CanvasRect);
+        foreach (var element in root.GetComponentsInChildren<UiElement>())
+        {
+            var r = element.CanvasRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= 1280 && r.Y + r.Height <= 720,
+                $"{element.Owner.Name} lies outside the screen: {r}");
+        }
+    }
+
+    [Fact]
+    public void APlayerCanWalkFromTheHomeViewIntoTheFirstLevel()
+    {
+        using var host = Launch();
+        host.OpenMenu();
+        host.Press("GarageButton").Step(60);
+        Assert.InRange(host.Find("MenuContainer").RequireComponent<UiElement>().AnchoredPosition.X, 1270f, 1280f);
+        host.Press("NextTruck").Step(3).Press("ConfirmTruck");
+        Assert.True(host.IsShown("SelectedBadge"));
+        Assert.True(MenuScene.truckSelected);
+        host.Press("GarageToPlay").Step(60).Press("levelSelectButton");
+        Assert.True(host.IsShown("levelMenu"));
+        host.Find("levelPanel").FindChild("Level1")!.RequireComponent<Button>().Click();
+        Assert.True(host.StepUntil(() => host.Scene.Name == GameScenes.Level(1), 30));
+        Assert.Equal(2, MenuScene.SelectedTruck());
+    }
+}
