@@ -51,8 +51,9 @@ internal static class MenuUi
     public static UiElement Area(Scene scene, string name, SceneObject parent) =>
         Fill(Node(scene, name, parent).AddComponent(new UiElement()));
 
+    /// <summary>A card of the interface; a drag that starts on it does not turn the truck behind.</summary>
     public static Panel Sheet(Scene scene, string name, SceneObject parent, float x, float y, float w, float h) =>
-        Place(Node(scene, name, parent).AddComponent(new Panel { Color = SheetColor, CornerRadius = 18, Outline = SheetEdge }), x, y, w, h);
+        Place(Node(scene, name, parent).AddComponent(new Panel { Color = SheetColor, CornerRadius = 18, Outline = SheetEdge, BlocksPointer = true }), x, y, w, h);
 
     /// <summary>A full-screen shade that keeps the pointer from what lies under a modal panel.</summary>
     public static SceneObject Modal(Scene scene, string name, SceneObject parent)

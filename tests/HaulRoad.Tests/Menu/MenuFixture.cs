@@ -1,5 +1,6 @@
 using System.Numerics;
 using HaulRoad.Game.Flow;
+using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.Rewards;
 using HaulRoad.Platform.Graphics;
@@ -29,7 +30,7 @@ public static class MenuFixture
     {
         catalogue.SetBuilder(GameScenes.Menu, Build);
         for (int n = 1; n <= GameScenes.LevelCount; n++)
-            catalogue.SetBuilder(GameScenes.Level(n), scene => scene.CreateObject("LevelGround"));
+            catalogue.SetBuilder(GameScenes.Level(n), scene => scene.CreateObject("Level").AddComponent(new LevelManager()));
         if (withOpenWorld)
             catalogue.SetBuilder(GameScenes.OpenWorld, scene => scene.CreateObject("OpenWorldGround"));
     }

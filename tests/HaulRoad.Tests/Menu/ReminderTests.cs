@@ -1,4 +1,5 @@
 using HaulRoad.Game.Flow;
+using HaulRoad.Game.Levels;
 using HaulRoad.Game.Rewards;
 using HaulRoad.Platform.Services;
 using HaulRoad.Tests.Host;
@@ -52,11 +53,12 @@ public class ReminderTests
         using var host = MenuFixture.Launch();
         OpenMenuAt(host, Launch);
         host.Load(GameScenes.Level(1)).Step();
-        // The level's exits to the menu raise the counter before loading the menu.
-        NotificationsManager.notifNum = 1;
-        host.Load(GameScenes.Menu).Step();
+        host.Script<LevelManager>().ToMenu();
+        host.Step(2);
+        Assert.Equal(GameScenes.Menu, host.Scene.Name);
         Assert.Single(host.Runtime.Reminders.Scheduled);
 
+        // A way back that leaves the counter alone schedules another.
         NotificationsManager.notifNum = 0;
         host.Load(GameScenes.Menu).Step();
         Assert.Equal(2, host.Runtime.Reminders.Scheduled.Count);
