@@ -17,6 +17,7 @@ public static class SceneLibrary
     public static void Register(SceneCatalogue catalogue)
     {
         // Scene builders join here as they are made.
+        catalogue.SetBuilder(GameScenes.DriveTest, DriveTest.DriveTestScene.Build);
     }
 
     /// <summary>The scene the game opens on: the menu once it exists, otherwise the first scene that does.</summary>

@@ -1,3 +1,4 @@
+using HaulRoad.Platform.Input;
 using HaulRoad.Platform.Scenes;
 
 namespace HaulRoad.Game.Truck;
@@ -6,4 +7,17 @@ namespace HaulRoad.Game.Truck;
 public partial class BackButton : Script
 {
     public static BackButton? instance;
+
+    public CarUserControl? car;
+
+    public void SetPlayer(SceneObject player) => car = player.GetComponent<CarUserControl>();
+
+    protected override void OnCreate()
+    {
+        if (!Pedals.IsLive(instance))
+            instance = this;
+        Pedals.Hook(this, () => car?.Backward(), () => car?.PointerUp());
+    }
+
+    protected override void OnFrame() => Pedals.FollowKeys(this, Key.S, Key.Down, () => car?.Backward(), () => car?.PointerUp());
 }

@@ -1,3 +1,5 @@
+using HaulRoad.Platform.Input;
+using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
 
 namespace HaulRoad.Game.Truck;
@@ -6,4 +8,44 @@ namespace HaulRoad.Game.Truck;
 public partial class ForwardButton : Script
 {
     public static ForwardButton? instance;
+
+    public CarUserControl? car;
+
+    public void SetPlayer(SceneObject player) => car = player.GetComponent<CarUserControl>();
+
+    protected override void OnCreate()
+    {
+        if (!Pedals.IsLive(instance))
+            instance = this;
+        Pedals.Hook(this, () => car?.Forward(), () => car?.PointerUp());
+    }
+
+    // On a desktop the arrow and letter keys work the pedal too.
+    protected override void OnFrame() => Pedals.FollowKeys(this, Key.W, Key.Up, () => car?.Forward(), () => car?.PointerUp());
+}
+
+/// <summary>What both pedals share: registration and turning pointer and key events into presses.</summary>
+internal static class Pedals
+{
+    public static bool IsLive(Script? pedal) =>
+        pedal is not null && pedal.IsAttached && !pedal.Owner.IsDestroyed && pedal.Scene.IsLive;
+
+    public static void Hook(Script pedal, Action down, Action up)
+    {
+        if (pedal.Owner.GetComponent<Button>() is not { } button)
+            return;
+        button.OnPointerDown(down);
+        button.OnPointerUp(up);
+    }
+
+    public static void FollowKeys(Script pedal, Key a, Key b, Action down, Action up)
+    {
+        var input = pedal.Scene.Runtime?.Input;
+        if (input is null)
+            return;
+        if (input.WasKeyPressed(a) || input.WasKeyPressed(b))
+            down();
+        if ((input.WasKeyReleased(a) || input.WasKeyReleased(b)) && !input.IsKeyDown(a) && !input.IsKeyDown(b))
+            up();
+    }
 }

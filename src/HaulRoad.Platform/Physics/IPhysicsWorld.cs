@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace HaulRoad.Platform.Physics;
 
 /// <summary>A scene's physics: stepped on the fixed ticks, then asked to report what touched.</summary>
@@ -8,4 +10,7 @@ public interface IPhysicsWorld : IDisposable
 
     /// <summary>Calls the trigger and collision hooks of the scripts for what the last step found.</summary>
     void DeliverNotifications();
+
+    /// <summary>The first solid collider along a ray (triggers are not hit), skipping one body if given.</summary>
+    bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null);
 }

@@ -1,0 +1,47 @@
+using HaulRoad.Platform.Scenes;
+
+namespace HaulRoad.Game.Truck;
+
+/// <summary>
+/// The player's driver input: every physics tick it hands the steering axis and the pedal
+/// state to the truck's drive model. The pedals set the state with their pointer events.
+/// </summary>
+public class CarUserControl : Script
+{
+    public const string SteeringAxis = "Horizontal";
+
+    public CarController? m_Car;
+
+    /// <summary>1 while the accelerator is held, −1 while the brake is held, 0 after the last release.</summary>
+    public int input;
+
+    public ForwardButton? forwardButton;
+    public BackButton? backButton;
+
+    public void Forward() => input = 1;
+
+    public void Backward() => input = -1;
+
+    public void PointerUp() => input = 0;
+
+    protected override void OnCreate() => m_Car = Owner.GetComponent<CarController>();
+
+    protected override void OnStart()
+    {
+        backButton = Find("Backward")?.GetComponent<BackButton>();
+        forwardButton = Find("Forward")?.GetComponent<ForwardButton>();
+        if (backButton is null || forwardButton is null)
+            return; // a scene without its pedals: the truck is never bound to them
+        ForwardButton.instance?.SetPlayer(Owner);
+        BackButton.instance?.SetPlayer(Owner);
+    }
+
+    protected override void OnPhysicsTick()
+    {
+        m_Car = Owner.GetComponent<CarController>();
+        if (m_Car is null)
+            return;
+        float steering = Input.GetAxis(SteeringAxis);
+        m_Car.Move(steering, input, input, 0f);
+    }
+}

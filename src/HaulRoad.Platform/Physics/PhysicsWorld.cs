@@ -1,0 +1,645 @@
+using System.Numerics;
+using HaulRoad.Platform.Scenes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace HaulRoad.Platform.Physics;
+
+/// <summary>
+/// A scene's physics. Colliders and bodies join as they are added to the scene; hidden
+/// objects leave the simulation and come back when shown. One step: objects moved by scripts
+/// push their pose in, wheels and drag add their forces, the simulation advances, bodies
+/// write their pose back to their objects, then trigger zones compare what overlaps them
+/// with the step before.
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsWorld
+{
+    private readonly Scene scene;
+    private readonly World world;
+    private readonly List<Collider> colliders = [];
+    private readonly List<Wheel> wheels = [];
+    private readonly Dictionary<SceneObject, BodyRecord> records = [];
+    private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = [];
+    private readonly Dictionary<Collider, TriggerRecord> triggers = [];
+    private readonly List<(Script Script, Action<Script> Call)> pending = [];
+    private readonly List<IDynamicTreeProxy> queryHits = [];
+    private bool layoutDirty = true;
+    private bool disposed;
+
+    public PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        world = new World();
+        world.Gravity = new JVector(0, -9.81f, 0);
+        world.SubstepCount = 2;
+        world.SolverIterations = (8, 4);
+        foreach (var c in scene.AllObjects().SelectMany(o => o.Components))
+            Added(c);
+        scene.ComponentAdded += Added;
+        scene.ComponentRemoved += Removed;
+        scene.Physics = this;
+    }
+
+    /// <summary>Creates the physics of a scene and makes it the scene's.</summary>
+    public static PhysicsWorld For(Scene scene) => new(scene);
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    public int BodyCount => world.RigidBodies.Count;
+    public long StepCount { get; private set; }
+
+    private void Added(Component c)
+    {
+        switch (c)
+        {
+            case Collider col:
+                colliders.Add(col);
+                layoutDirty = true;
+                break;
+            case Rigidbody:
+                layoutDirty = true;
+                break;
+            case Wheel w:
+                wheels.Add(w);
+                break;
+        }
+    }
+
+    private void Removed(Component c)
+    {
+        switch (c)
+        {
+            case Collider col:
+                colliders.Remove(col);
+                layoutDirty = true;
+                break;
+            case Rigidbody:
+                layoutDirty = true;
+                break;
+            case Wheel w:
+                wheels.Remove(w);
+                break;
+        }
+    }
+
+    // ---- building bodies ------------------------------------------------------------
+
+    private sealed class BodyRecord(SceneObject key, Rigidbody? rigidbody)
+    {
+        public SceneObject Key { get; } = key;
+        public Rigidbody? Rigidbody { get; } = rigidbody;
+        public List<Collider> Colliders { get; } = [];
+        public JBody? Body;
+        public int BuiltVersion = int.MinValue;
+        public Vector3 SyncedPosition;
+        public Quaternion SyncedRotation;
+        public Vector3 ComOffset;
+        public HashSet<BodyRecord> Touching = [];
+        public bool IsDynamic => Rigidbody is { IsKinematic: false };
+        public bool IsMoving => Rigidbody is not null;
+
+        public int Version
+        {
+            get
+            {
+                int v = Rigidbody?.Version ?? 0;
+                foreach (var c in Colliders)
+                    v = v * 31 + c.Version + (c.Enabled ? 1 : 0);
+                return v * 17 + Colliders.Count;
+            }
+        }
+    }
+
+    private sealed class TriggerRecord
+    {
+        public Dictionary<(BodyRecord, string), Collider> Inside { get; } = [];
+    }
+
+    private void Relayout()
+    {
+        layoutDirty = false;
+        var wanted = new Dictionary<SceneObject, List<Collider>>();
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger || !c.IsAttached || c.Owner.IsDestroyed)
+                continue;
+            var key = c.AttachedBody?.Owner ?? c.Owner;
+            if (!wanted.TryGetValue(key, out var list))
+                wanted[key] = list = [];
+            list.Add(c);
+        }
+        foreach (var (key, rec) in records.ToList())
+        {
+            if (!wanted.ContainsKey(key) || key.IsDestroyed || rec.Rigidbody != key.GetComponent<Rigidbody>())
+            {
+                RemoveBody(rec);
+                records.Remove(key);
+            }
+        }
+        foreach (var (key, list) in wanted)
+        {
+            if (!records.TryGetValue(key, out var rec))
+                records[key] = rec = new BodyRecord(key, key.GetComponent<Rigidbody>());
+            if (!rec.Colliders.SequenceEqual(list))
+            {
+                rec.Colliders.Clear();
+                rec.Colliders.AddRange(list);
+                rec.BuiltVersion = int.MinValue;
+            }
+        }
+        foreach (var t in triggers.Keys.ToList())
+        {
+            if (!colliders.Contains(t) || !t.IsTrigger)
+                triggers.Remove(t);
+        }
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger && !triggers.ContainsKey(c))
+                triggers[c] = new TriggerRecord();
+        }
+    }
+
+    private void RemoveBody(BodyRecord rec)
+    {
+        if (rec.Body is null)
+            return;
+        foreach (var s in rec.Body.Shapes)
+            shapeOwners.Remove(s);
+        world.Remove(rec.Body);
+        rec.Body = null;
+        if (rec.Rigidbody is { } rb)
+            rb.Body = null;
+        rec.Touching.Clear();
+    }
+
+    private void BuildBody(BodyRecord rec)
+    {
+        var rb = rec.Rigidbody;
+        Vector3 keepVelocity = rb?.Velocity ?? Vector3.Zero;
+        Vector3 keepAngular = rb?.AngularVelocity ?? Vector3.Zero;
+        RemoveBody(rec);
+        rec.BuiltVersion = rec.Version;
+
+        var key = rec.Key;
+        var rotation = key.Rotation;
+        Matrix4x4.Invert(key.WorldMatrix, out var toKey);
+        // Static scenery keeps its scale baked into the shapes; bodies are built unscaled.
+        var keyScale = rb is null ? key.LocalScale : Vector3.One;
+        var com = rb?.CenterOfMass ?? Vector3.Zero;
+        rec.ComOffset = com;
+
+        var shapes = new List<(RigidBodyShape Shape, Collider Collider)>();
+        foreach (var c in rec.Colliders)
+        {
+            if (!c.Enabled)
+                continue;
+            // The collider's frame relative to the body's, unscaled rotation plus position.
+            var rel = c.Owner == key ? Matrix4x4.Identity : c.Owner.WorldMatrix * toKey;
+            if (rb is not null && c.Owner != key)
+            {
+                Matrix4x4.Decompose(rel, out _, out var rr, out var rt);
+                rel = Matrix4x4.CreateFromQuaternion(rr) * Matrix4x4.CreateTranslation(rt);
+            }
+            foreach (var s in MakeShapes(c, rel, keyScale, com))
+                shapes.Add((s, c));
+        }
+        if (shapes.Count == 0)
+            return;
+
+        var body = world.CreateRigidBody();
+        body.Tag = rec;
+        body.Position = (JVector)(key.Position + Vector3.Transform(com, rotation));
+        body.Orientation = (JQuaternion)rotation;
+        foreach (var (s, c) in shapes)
+        {
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            shapeOwners[s] = c;
+        }
+        body.Friction = rec.Colliders[0].Friction;
+        if (rb is null)
+        {
+            body.MotionType = MotionType.Static;
+        }
+        else
+        {
+            body.SetMassInertia(rb.Mass);
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.AffectedByGravity = rb.UseGravity;
+            body.DeactivationTime = TimeSpan.FromSeconds(Math.Max(rb.SleepAfterSeconds, 0.05f));
+            rb.Body = body;
+            if (!rb.IsKinematic)
+            {
+                body.Velocity = (JVector)keepVelocity;
+                body.AngularVelocity = (JVector)keepAngular;
+            }
+        }
+        rec.Body = body;
+        rec.SyncedPosition = key.Position;
+        rec.SyncedRotation = rotation;
+    }
+
+    private static IEnumerable<RigidBodyShape> MakeShapes(Collider c, Matrix4x4 rel, Vector3 keyScale, Vector3 com)
+    {
+        var scaleM = Matrix4x4.CreateScale(keyScale);
+        var full = rel * scaleM * Matrix4x4.CreateTranslation(-com);
+        switch (c)
+        {
+            case BoxCollider box:
+            {
+                Matrix4x4.Decompose(full, out var sc, out var rot, out _);
+                var size = Vector3.Abs(box.Size * sc);
+                size = Vector3.Max(size, new Vector3(0.01f));
+                var center = Vector3.Transform(box.Center, full);
+                return [Offset(new BoxShape(size.X, size.Y, size.Z), center, rot)];
+            }
+            case SphereCollider sphere:
+            {
+                Matrix4x4.Decompose(full, out var sc, out _, out _);
+                float r = Math.Max(sphere.Radius * MathF.Max(sc.X, MathF.Max(sc.Y, sc.Z)), 0.01f);
+                return [Offset(new SphereShape(r), Vector3.Transform(sphere.Center, full), Quaternion.Identity)];
+            }
+            case ConvexCollider convex when convex.Points.Length >= 4:
+            {
+                var pts = convex.Points.Select(p => (JVector)Vector3.Transform(p, full)).ToArray();
+                return [new PointCloudShape(pts)];
+            }
+            case MeshCollider { Mesh: { } mesh } when mesh.TriangleCount > 0:
+            {
+                var verts = mesh.Positions.Select(p => (JVector)Vector3.Transform(p, full)).ToArray();
+                var tris = new List<JTriangle>(mesh.TriangleCount);
+                var idx = mesh.Indices;
+                for (int i = 0; i < idx.Length; i += 3)
+                {
+                    // Faces wind so that (b − a) × (c − a) points out of the solid side, as the engine expects.
+                    var a = verts[idx[i]];
+                    var b = verts[idx[i + 1]];
+                    var cc = verts[idx[i + 2]];
+                    var n = JVector.Cross(b - a, cc - a);
+                    if (n.LengthSquared() < 1e-12f)
+                        continue;
+                    tris.Add(new JTriangle(a, b, cc));
+                }
+                if (tris.Count == 0)
+                    return [];
+                var tm = new TriangleMesh(tris.ToArray(), false);
+                return TriangleShape.CreateAllShapes(tm).Cast<RigidBodyShape>().ToList();
+            }
+            default:
+                return [];
+        }
+    }
+
+    private static RigidBodyShape Offset(RigidBodyShape shape, Vector3 center, Quaternion rotation)
+    {
+        if (center.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.999999f)
+            return shape;
+        var m = JMatrix.CreateFromQuaternion((JQuaternion)rotation);
+        return new TransformedShape(shape, (JVector)center, m);
+    }
+
+    // ---- stepping -------------------------------------------------------------------
+
+    public void Step(float seconds)
+    {
+        if (disposed || !(seconds > 0f))
+            return;
+        if (layoutDirty)
+            Relayout();
+        SyncIn();
+        foreach (var w in wheels)
+            WheelPhysics.Update(this, w, seconds);
+        ApplyBodyForces();
+        world.Step(seconds, false);
+        StepCount++;
+        SyncOut();
+        FindContacts();
+        FindTriggerOverlaps();
+    }
+
+    private void SyncIn()
+    {
+        foreach (var rec in records.Values)
+        {
+            bool active = rec.Key.ActiveInHierarchy;
+            if (!active)
+            {
+                if (rec.Body is not null)
+                    RemoveBody(rec);
+                continue;
+            }
+            if (rec.Body is null || rec.BuiltVersion != rec.Version)
+            {
+                BuildBody(rec);
+                continue;
+            }
+            var body = rec.Body;
+            var pos = rec.Key.Position;
+            var rot = rec.Key.Rotation;
+            bool moved = pos != rec.SyncedPosition || !SameRotation(rot, rec.SyncedRotation);
+            if (rec.Rigidbody is { IsKinematic: true })
+            {
+                if (moved)
+                {
+                    var target = pos + Vector3.Transform(rec.ComOffset, rot);
+                    body.Velocity = (JVector)((target - (Vector3)body.Position) / GameClockStep);
+                    body.Position = (JVector)target;
+                    body.Orientation = (JQuaternion)rot;
+                }
+                else if (((Vector3)body.Velocity).LengthSquared() > 0)
+                {
+                    body.Velocity = JVector.Zero;
+                }
+            }
+            else if (moved)
+            {
+                body.Position = (JVector)(pos + Vector3.Transform(rec.ComOffset, rot));
+                body.Orientation = (JQuaternion)rot;
+                if (rec.IsDynamic)
+                    body.SetActivationState(true);
+            }
+            rec.SyncedPosition = pos;
+            rec.SyncedRotation = rot;
+        }
+    }
+
+    private const float GameClockStep = 0.02f;
+
+    private static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999999f;
+
+    private void ApplyBodyForces()
+    {
+        foreach (var rec in records.Values)
+        {
+            if (rec.Body is not { } body || rec.Rigidbody is not { IsKinematic: false } rb)
+                continue;
+            var pendingForce = rb.TakePendingForce();
+            if (pendingForce != Vector3.Zero)
+            {
+                var f = (JVector)pendingForce;
+                body.AddForce(f, true);
+            }
+            if (rb.AirDrag > 0f)
+            {
+                var v = (Vector3)body.Velocity;
+                float speed = v.Length();
+                if (speed > 0.01f)
+                {
+                    var drag = (JVector)(-v * (rb.AirDrag * speed));
+                    body.AddForce(drag, false);
+                }
+            }
+        }
+    }
+
+    private void SyncOut()
+    {
+        foreach (var rec in records.Values)
+        {
+            if (rec.Body is not { } body || !rec.IsDynamic)
+                continue;
+            var rot = Quaternion.Normalize(body.Orientation);
+            var pos = (Vector3)body.Position - Vector3.Transform(rec.ComOffset, rot);
+            if (!IsFinite(pos) || !float.IsFinite(rot.W))
+            {
+                // A blown-up body goes back to its last good pose at rest.
+                body.Position = (JVector)(rec.SyncedPosition + Vector3.Transform(rec.ComOffset, rec.SyncedRotation));
+                body.Orientation = (JQuaternion)rec.SyncedRotation;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                continue;
+            }
+            rec.Key.Rotation = rot;
+            rec.Key.Position = pos;
+            rec.SyncedPosition = rec.Key.Position;
+            rec.SyncedRotation = rec.Key.Rotation;
+        }
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // ---- collisions -----------------------------------------------------------------
+
+    private void FindContacts()
+    {
+        foreach (var rec in records.Values)
+        {
+            if (rec.Body is not { } body || !rec.IsMoving)
+                continue;
+            var now = new HashSet<BodyRecord>();
+            foreach (var arb in body.Contacts)
+            {
+                var other = arb.Body1 == body ? arb.Body2 : arb.Body1;
+                if (other.Tag is BodyRecord o && o != rec)
+                    now.Add(o);
+            }
+            foreach (var o in now)
+            {
+                if (rec.Touching.Contains(o))
+                    continue;
+                // Two moving bodies see each other; report the pair once, from the first.
+                if (o.IsMoving && o.Touching.Contains(rec))
+                    continue;
+                QueueCollision(rec, o);
+                QueueCollision(o, rec);
+            }
+            rec.Touching = now;
+        }
+    }
+
+    private void QueueCollision(BodyRecord self, BodyRecord other)
+    {
+        var otherCollider = other.Colliders.FirstOrDefault(c => c.Enabled);
+        if (otherCollider is null || self.Body is null || other.Body is null)
+            return;
+        var selfPos = (Vector3)self.Body.Position;
+        var otherPos = (Vector3)other.Body.Position;
+        var normal = selfPos - otherPos;
+        normal = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        var relative = (Vector3)self.Body.Velocity - (Vector3)other.Body.Velocity;
+        var collision = new Collision(otherCollider, selfPos, normal, relative);
+        foreach (var s in ScriptsOf(self.Key))
+            pending.Add((s, x => x.OnCollisionEntry(collision)));
+    }
+
+    // ---- trigger zones --------------------------------------------------------------
+
+    private void FindTriggerOverlaps()
+    {
+        foreach (var (zone, state) in triggers)
+        {
+            var now = new Dictionary<(BodyRecord, string), Collider>();
+            if (zone.IsActiveAndEnabled)
+                CollectOverlaps(zone, now);
+            foreach (var (k, other) in now)
+            {
+                if (!state.Inside.ContainsKey(k))
+                    QueueTrigger(zone, other, entry: true);
+            }
+            foreach (var (k, other) in state.Inside)
+            {
+                if (!now.ContainsKey(k))
+                    QueueTrigger(zone, other, entry: false);
+            }
+            state.Inside.Clear();
+            foreach (var kv in now)
+                state.Inside[kv.Key] = kv.Value;
+        }
+    }
+
+    private void CollectOverlaps(Collider zone, Dictionary<(BodyRecord, string), Collider> into)
+    {
+        if (!ZoneShape(zone, out var support, out var zonePos, out var zoneRot, out var box))
+            return;
+        var zoneBody = zone.AttachedBody;
+        bool zoneMoves = zoneBody is not null;
+        queryHits.Clear();
+        world.DynamicTree.Query(queryHits, box);
+        foreach (var proxy in queryHits)
+        {
+            if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || body.Tag is not BodyRecord rec)
+                continue;
+            if (!zoneMoves && !rec.IsMoving)
+                continue;
+            if (zoneBody is not null && rec.Rigidbody == zoneBody)
+                continue;
+            if (!shapeOwners.TryGetValue(shape, out var other) || !other.IsActiveAndEnabled)
+                continue;
+            var key = (rec, other.Tag);
+            if (into.ContainsKey(key))
+                continue;
+            var q = body.Orientation;
+            var p = body.Position;
+            if (NarrowPhase.Overlap(support, shape, zoneRot, q, zonePos, p))
+                into[key] = other;
+        }
+    }
+
+    private static bool ZoneShape(Collider zone, out RigidBodyShape support, out JVector position, out JQuaternion rotation, out JBoundingBox box)
+    {
+        var o = zone.Owner;
+        var m = o.WorldMatrix;
+        Matrix4x4.Decompose(m, out var scale, out var rot, out _);
+        rotation = (JQuaternion)rot;
+        switch (zone)
+        {
+            case BoxCollider b:
+            {
+                var size = Vector3.Max(Vector3.Abs(b.Size * scale), new Vector3(0.01f));
+                support = new BoxShape(size.X, size.Y, size.Z);
+                position = (JVector)Vector3.Transform(b.Center, m);
+                break;
+            }
+            case SphereCollider s:
+            {
+                support = new SphereShape(Math.Max(s.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 0.01f));
+                position = (JVector)Vector3.Transform(s.Center, m);
+                break;
+            }
+            case MeshCollider { Mesh: { } mesh }:
+            {
+                var size = Vector3.Max(mesh.Bounds.Size * Vector3.Abs(scale), new Vector3(0.01f));
+                support = new BoxShape(size.X, size.Y, size.Z);
+                position = (JVector)Vector3.Transform(mesh.Bounds.Center, m);
+                break;
+            }
+            case ConvexCollider { Points.Length: >= 4 } c:
+            {
+                support = new PointCloudShape(c.Points.Select(p => (JVector)(p * scale)).ToArray());
+                position = (JVector)o.Position;
+                break;
+            }
+            default:
+                support = null!;
+                position = default;
+                box = default;
+                return false;
+        }
+        support.CalculateBoundingBox(rotation, position, out box);
+        return true;
+    }
+
+    private void QueueTrigger(Collider zone, Collider other, bool entry)
+    {
+        foreach (var s in ScriptsOf(zone.Owner))
+            pending.Add((s, entry ? x => x.OnTriggerEntry(other) : x => x.OnTriggerExit(other)));
+        var otherKey = other.AttachedBody?.Owner ?? other.Owner;
+        foreach (var s in ScriptsOf(otherKey))
+            pending.Add((s, entry ? x => x.OnTriggerEntry(zone) : x => x.OnTriggerExit(zone)));
+    }
+
+    private static IEnumerable<Script> ScriptsOf(SceneObject o) => o.Components.OfType<Script>();
+
+    public void DeliverNotifications()
+    {
+        if (pending.Count == 0)
+            return;
+        var batch = pending.ToList();
+        pending.Clear();
+        List<Exception>? errors = null;
+        foreach (var (script, call) in batch)
+        {
+            if (!script.IsActiveAndEnabled || !script.Started)
+                continue;
+            try
+            {
+                call(script);
+            }
+            catch (Exception e)
+            {
+                (errors ??= []).Add(e);
+            }
+        }
+        if (errors is { Count: 1 })
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(errors[0]);
+        if (errors is not null)
+            throw new AggregateException(errors);
+    }
+
+    // ---- queries --------------------------------------------------------------------
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
+            return false;
+        if (layoutDirty)
+            Relayout();
+        var dir = Vector3.Normalize(direction);
+        var ignored = ignore?.Body;
+        bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && s.RigidBody != ignored && shapeOwners.ContainsKey(s);
+        if (!world.DynamicTree.RayCast((JVector)origin, (JVector)dir, maxDistance, Pre, null, out var proxy, out var normal, out var lambda))
+            return false;
+        if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape, out var collider))
+            return false;
+        var n = (Vector3)normal;
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
+        hit = new RaycastHit(collider, origin + dir * lambda, n, lambda);
+        return true;
+    }
+
+    internal Collider? ColliderOf(RigidBodyShape shape) => shapeOwners.GetValueOrDefault(shape);
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        scene.ComponentAdded -= Added;
+        scene.ComponentRemoved -= Removed;
+        foreach (var rec in records.Values)
+        {
+            if (rec.Rigidbody is { } rb)
+                rb.Body = null;
+        }
+        records.Clear();
+        world.Dispose();
+    }
+}

@@ -1,0 +1,694 @@
+using System.Numerics;
+using HaulRoad.Game.Truck;
+using HaulRoad.Platform;
+using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Physics;
+using HaulRoad.Platform.Scenes;
+using HaulRoad.Platform.Vehicles;
+
+namespace HaulRoad.Scenes.Trucks;
+
+/// <summary>Who drives a built truck.</summary>
+public enum TruckDriver
+{
+    /// <summary>The player's pedals and steering; colliders tagged "Player".</summary>
+    Player,
+
+    /// <summary>A computer driver calls the drive model; colliders tagged "Oponent"; recovers on its own.</summary>
+    Opponent,
+
+    /// <summary>Nobody: a parked truck with physics but no driver.</summary>
+    Parked,
+
+    /// <summary>Only the look, no physics (garage previews, pictures).</summary>
+    Display,
+}
+
+/// <summary>What the builder made, for the scene that placed the truck.</summary>
+public sealed class BuiltTruck
+{
+    public required TruckSpec Spec { get; init; }
+    public required SceneObject Root { get; init; }
+    public CarController? Controller { get; init; }
+    public Rigidbody? Body { get; init; }
+    public IReadOnlyList<Wheel> Wheels { get; init; } = [];
+
+    /// <summary>The object whose collider cargo rests on.</summary>
+    public required SceneObject CargoBed { get; init; }
+
+    /// <summary>Centre of the top of the cargo bed, in the truck's frame.</summary>
+    public Vector3 BedTop { get; init; }
+
+    /// <summary>Width (X) and length (Z) of the bed's top.</summary>
+    public Vector2 BedSize { get; init; }
+}
+
+/// <summary>
+/// Makes any truck of the catalogue from its row: body meshes, four wheels with their
+/// effects, lamps, mudguards, the drive model and the driver. The truck's origin is on the
+/// ground under its middle, facing +Z.
+/// </summary>
+public static class TruckBuilder
+{
+    public const string PlayerTag = "Player";
+    public const string OpponentTag = "Oponent";
+
+    private static readonly Material Detail = new("TruckDetail", Color.White) { Gloss = 0.35f };
+    private static readonly Material Tyres = new("TruckTyres", Color.White) { Gloss = 0.1f };
+    private static readonly Material HeadLamp = new("TruckHeadLamp", new Color(1f, 0.97f, 0.85f)) { Gloss = 0.9f };
+    private static readonly Material TailLamp = new("TruckTailLamp", new Color(0.85f, 0.05f, 0.05f)) { Gloss = 0.9f };
+
+    private static readonly Color Chassis = Color.FromHex("#262626");
+    private static readonly Color Chrome = Color.FromHex("#C8CCD0");
+    private static readonly Color Glass = Color.FromHex("#22333F");
+    private static readonly Color Rubber = Color.FromHex("#1A1A1A");
+    private static readonly Color Wood = Color.FromHex("#8B5A2B");
+    private static readonly Color Bark = Color.FromHex("#6B4423");
+
+    public static BuiltTruck Build(Scene scene, int number, Vector3 position, Quaternion rotation,
+        TruckDriver driver = TruckDriver.Player, SceneObject? parent = null, string? name = null)
+    {
+        var spec = TruckCatalogue.Get(number);
+        var root = scene.CreateObject(name ?? $"Truck{number}", parent);
+        root.Position = position;
+        root.Rotation = rotation;
+        root.Tag = driver == TruckDriver.Opponent ? OpponentTag : PlayerTag;
+
+        var layout = new Layout(spec);
+        var paint = new MeshBuilder();
+        var detail = new MeshBuilder();
+        BuildCab(spec, layout, paint, detail);
+        var bed = BuildBody(spec, layout, paint, detail);
+        BuildChassis(spec, layout, detail);
+
+        AddRenderer(scene, root, "Paint", paint.Build($"Truck{number}Paint"), TruckPaint.BodyMaterial(number));
+        AddRenderer(scene, root, "Detail", detail.Build($"Truck{number}Detail"), Detail);
+
+        var lamps = BuildLamps(scene, root, spec, layout, driver);
+        var wheelMesh = WheelMesh(spec);
+        bool physics = driver != TruckDriver.Display;
+        var cargoBed = scene.CreateObject("CargoBed", root);
+        cargoBed.Tag = root.Tag;
+        cargoBed.LocalPosition = bed.Top;
+
+        var wheelMeshes = new SceneObject[4];
+        var wheels = new Wheel[4];
+        var effects = new WheelEffects[4];
+        string[] wheelNames = ["FrontLeft", "FrontRight", "RearLeft", "RearRight"];
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i % 2 == 0 ? -1f : 1f) * layout.Track * 0.5f;
+            float z = i < 2 ? layout.FrontAxle : layout.RearAxle;
+            var visual = scene.CreateObject("WheelMesh" + wheelNames[i], root);
+            visual.LocalPosition = new Vector3(x, spec.WheelRadius, z);
+            visual.AddComponent(new MeshRenderer { Mesh = wheelMesh, Material = Tyres });
+            wheelMeshes[i] = visual;
+            if (i < 2)
+                BuildMudguard(scene, root, spec, x, z, physics);
+            if (!physics)
+                continue;
+            var mount = scene.CreateObject("Wheel" + wheelNames[i], root);
+            mount.Tag = root.Tag;
+            float travel = 0.3f;
+            mount.LocalPosition = new Vector3(x, spec.WheelRadius + travel * 0.5f, z);
+            float load = spec.Mass * 9.81f / 4f;
+            float spring = load / (travel * 0.5f);
+            wheels[i] = mount.AddComponent(new Wheel
+            {
+                Radius = spec.WheelRadius,
+                SuspensionDistance = travel,
+                Spring = spring,
+                Damper = 0.45f * 2f * MathF.Sqrt(spring * spec.Mass / 4f),
+                AntiRoll = spring * 0.6f,
+                ForceHeight = 0.55f,
+            });
+            effects[i] = mount.AddComponent(new WheelEffects { Wheel = wheels[i] });
+        }
+        if (!physics)
+        {
+            return new BuiltTruck { Spec = spec, Root = root, CargoBed = cargoBed, BedTop = bed.Top, BedSize = bed.Size };
+        }
+        wheels[0].AntiRollPartner = wheels[1];
+        wheels[1].AntiRollPartner = wheels[0];
+        wheels[2].AntiRollPartner = wheels[3];
+        wheels[3].AntiRollPartner = wheels[2];
+
+        var body = root.AddComponent(new Rigidbody { Mass = spec.Mass, AirDrag = 2.2f, SleepAfterSeconds = 3600f });
+        foreach (var (center, size) in layout.Colliders)
+            root.AddComponent(new BoxCollider { Center = center, Size = size, Friction = 0.5f });
+        // The bed's top is a little proud of the body so cargo rests on it, not on the box below.
+        cargoBed.AddComponent(new BoxCollider { Center = new Vector3(0, -0.05f, 0), Size = new Vector3(bed.Size.X, 0.1f, bed.Size.Y), Friction = 0.8f });
+        foreach (var (center, size) in bed.Walls)
+            root.AddComponent(new BoxCollider { Center = center, Size = size, Friction = 0.6f });
+
+        var controller = new CarController
+        {
+            m_CarDriveType = spec.Drive,
+            m_Wheels = [.. wheels],
+            m_WheelMeshes = [.. wheelMeshes],
+            m_WheelEffects = [.. effects],
+            m_CentreOfMassOffset = spec.CentreOfMass,
+            m_MaximumSteerAngle = spec.MaxSteerAngle,
+            m_SteerHelper = spec.SteerHelper,
+            m_TractionControl = spec.TractionControl,
+            m_ReverseTorque = spec.ReverseTorque,
+            m_SlipLimit = spec.SlipLimit,
+            m_BrakeTorque = spec.BrakeTorque,
+            m_Downforce = 100f,
+            m_Topspeed = 200f,
+        };
+        root.AddComponent(controller);
+        var brakeLights = root.AddComponent(new BrakeLights());
+        brakeLights.Lamps.AddRange(lamps.Brake);
+        var engine = scene.CreateObject("EngineSound", root);
+        engine.LocalPosition = new Vector3(0, 1f, layout.FrontAxle);
+        engine.AddComponent(new EngineSound { IdlePitch = 0.6f * spec.EnginePitch, TopPitch = 1.7f * spec.EnginePitch });
+
+        switch (driver)
+        {
+            case TruckDriver.Player:
+                root.AddComponent(new CarUserControl());
+                root.AddComponent(new TruckRecovery { listenToKey = true });
+                break;
+            case TruckDriver.Opponent:
+                root.AddComponent(new TruckRecovery { listenToKey = false, automatic = true });
+                break;
+        }
+
+        return new BuiltTruck
+        {
+            Spec = spec,
+            Root = root,
+            Controller = controller,
+            Body = body,
+            Wheels = wheels,
+            CargoBed = cargoBed,
+            BedTop = bed.Top,
+            BedSize = bed.Size,
+        };
+    }
+
+    private static void AddRenderer(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+    }
+
+    // ---- proportions -----------------------------------------------------------------
+
+    private sealed class Layout
+    {
+        public Layout(TruckSpec s)
+        {
+            Front = s.Length / 2f;
+            Rear = -s.Length / 2f;
+            Track = s.Width - 0.42f;
+            FrameBottom = s.WheelRadius * 0.8f;
+            Deck = FrameBottom + 0.42f;
+            CabLength = s.Cab switch
+            {
+                CabStyle.CabOver => 1.9f,
+                CabStyle.Highline => 2.2f,
+                CabStyle.Bonneted => 3.2f,
+                _ => 2.9f,
+            };
+            CabBack = Front - CabLength;
+            FrontAxle = s.Cab is CabStyle.CabOver or CabStyle.Highline ? Front - 1.15f : Front - 1.05f;
+            RearAxle = Rear + MathF.Max(1.2f, s.Length * 0.17f);
+            BodyFront = CabBack - 0.15f;
+            Colliders.Add((new Vector3(0, (FrameBottom + Deck) / 2f, 0), new Vector3(s.Width * 0.9f, Deck - FrameBottom, s.Length - 0.2f)));
+        }
+
+        public float Front { get; }
+        public float Rear { get; }
+        public float Track { get; }
+        public float FrameBottom { get; }
+        public float Deck { get; }
+        public float CabLength { get; }
+        public float CabBack { get; }
+        public float FrontAxle { get; }
+        public float RearAxle { get; }
+        public float BodyFront { get; }
+        public List<(Vector3 Center, Vector3 Size)> Colliders { get; } = [];
+
+        /// <summary>A solid part that also collides.</summary>
+        public void Solid(MeshBuilder mb, Vector3 center, Vector3 size, Color tint)
+        {
+            mb.Tint = tint;
+            mb.AddBox(center, size);
+            Colliders.Add((center, size));
+        }
+    }
+
+    private sealed record Bed(Vector3 Top, Vector2 Size, List<(Vector3 Center, Vector3 Size)> Walls);
+
+    // ---- cab -------------------------------------------------------------------------
+
+    private static void BuildCab(TruckSpec s, Layout l, MeshBuilder paint, MeshBuilder detail)
+    {
+        float w = s.Width;
+        float bottom = l.Deck - 0.25f;
+        switch (s.Cab)
+        {
+            case CabStyle.CabOver:
+            case CabStyle.Highline:
+            {
+                float len = l.CabLength;
+                float z = l.Front - len / 2f;
+                float h = s.CabHeight - bottom;
+                l.Solid(paint, new Vector3(0, bottom + h / 2f, z), new Vector3(w, h, len), Color.White);
+                // Windscreen and side windows on the upper part of the cab.
+                float winBottom = bottom + h * 0.55f;
+                float winTop = s.CabHeight - 0.15f;
+                detail.Tint = Glass;
+                detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, l.Front + 0.01f), new Vector3(w - 0.25f, winTop - winBottom, 0.04f));
+                detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, l.Front - len * 0.35f), new Vector3(w + 0.02f, winTop - winBottom, len * 0.45f));
+                // Grille, bumper and steps.
+                detail.Tint = s.Cab == CabStyle.Highline ? Chrome : s.Accent;
+                detail.AddBox(new Vector3(0, bottom + h * 0.3f, l.Front + 0.02f), new Vector3(w * 0.7f, h * 0.3f, 0.05f));
+                detail.Tint = Chassis;
+                detail.AddBox(new Vector3(0, bottom + 0.05f, l.Front + 0.1f), new Vector3(w + 0.05f, 0.3f, 0.2f));
+                detail.Tint = s.Accent;
+                detail.AddBox(new Vector3(0, bottom + h * 0.45f, z), new Vector3(w + 0.03f, 0.12f, len * 0.95f));
+                if (s.Cab == CabStyle.Highline)
+                {
+                    // Roof fairing, sloping up towards the body behind.
+                    paint.Tint = Color.White;
+                    var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathX.Deg2Rad);
+                    paint.AddBox(new Vector3(0, s.CabHeight + 0.28f, z - 0.2f), new Vector3(w * 0.92f, 0.5f, len * 0.8f), q);
+                    detail.Tint = Chrome;
+                    detail.AddCylinder(new Vector3(-w / 2f - 0.1f, s.CabHeight * 0.7f, l.CabBack + 0.1f), 0.08f, s.CabHeight * 0.9f, Vector3.UnitY, 10);
+                    detail.AddCylinder(new Vector3(w / 2f + 0.1f, s.CabHeight * 0.7f, l.CabBack + 0.1f), 0.08f, s.CabHeight * 0.9f, Vector3.UnitY, 10);
+                }
+                else
+                {
+                    detail.Tint = Chassis;
+                    detail.AddBox(new Vector3(0, s.CabHeight + 0.08f, z), new Vector3(w * 0.6f, 0.12f, 0.3f));
+                }
+                break;
+            }
+            case CabStyle.Bonneted:
+            {
+                float hoodLen = 1.5f;
+                float cabLen = l.CabLength - hoodLen;
+                float hoodTop = l.Deck + 0.85f;
+                float hoodZ = l.Front - hoodLen / 2f;
+                l.Solid(paint, new Vector3(0, (bottom + hoodTop) / 2f, hoodZ), new Vector3(w * 0.82f, hoodTop - bottom, hoodLen), Color.White);
+                float cabZ = l.CabBack + cabLen / 2f;
+                float h = s.CabHeight - bottom;
+                l.Solid(paint, new Vector3(0, bottom + h / 2f, cabZ), new Vector3(w, h, cabLen), Color.White);
+                float winBottom = hoodTop + 0.1f;
+                float winTop = s.CabHeight - 0.12f;
+                detail.Tint = Glass;
+                detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, l.CabBack + cabLen + 0.01f), new Vector3(w - 0.25f, winTop - winBottom, 0.04f));
+                detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, cabZ + 0.1f), new Vector3(w + 0.02f, winTop - winBottom, cabLen * 0.55f));
+                detail.Tint = Chrome;
+                detail.AddBox(new Vector3(0, (bottom + hoodTop) / 2f + 0.05f, l.Front + 0.02f), new Vector3(w * 0.6f, (hoodTop - bottom) * 0.75f, 0.06f));
+                detail.AddBox(new Vector3(0, bottom + 0.05f, l.Front + 0.12f), new Vector3(w + 0.05f, 0.28f, 0.2f));
+                // Twin exhaust stacks behind the cab.
+                detail.AddCylinder(new Vector3(-w / 2f + 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.12f), 0.09f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
+                detail.AddCylinder(new Vector3(w / 2f - 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.12f), 0.09f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
+                detail.Tint = s.Accent;
+                detail.AddBox(new Vector3(0, hoodTop + 0.01f, hoodZ), new Vector3(0.35f, 0.03f, hoodLen * 0.98f));
+                break;
+            }
+            default:
+            {
+                float hoodLen = 1.3f;
+                float cabLen = l.CabLength - hoodLen;
+                float hoodTop = l.Deck + 0.55f;
+                float hoodZ = l.Front - hoodLen / 2f;
+                l.Solid(paint, new Vector3(0, (bottom + hoodTop) / 2f, hoodZ), new Vector3(w * 0.95f, hoodTop - bottom, hoodLen), Color.White);
+                float cabZ = l.CabBack + cabLen / 2f;
+                float lower = hoodTop - bottom;
+                l.Solid(paint, new Vector3(0, bottom + lower / 2f, cabZ), new Vector3(w, lower, cabLen), Color.White);
+                // Sloped glasshouse: a roof and a raked windscreen.
+                float roofY = s.CabHeight;
+                paint.Tint = Color.White;
+                paint.AddBox(new Vector3(0, roofY - 0.05f, cabZ - 0.15f), new Vector3(w * 0.94f, 0.1f, cabLen * 0.7f));
+                var rake = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -35f * MathX.Deg2Rad);
+                float glassH = roofY - hoodTop;
+                detail.Tint = Glass;
+                detail.AddBox(new Vector3(0, hoodTop + glassH / 2f, l.CabBack + cabLen - 0.25f), new Vector3(w * 0.9f, glassH * 1.15f, 0.05f), rake);
+                detail.AddBox(new Vector3(0, hoodTop + glassH / 2f, cabZ - 0.2f), new Vector3(w * 0.93f, glassH, cabLen * 0.6f));
+                l.Colliders.Add((new Vector3(0, hoodTop + glassH / 2f, cabZ - 0.1f), new Vector3(w * 0.93f, glassH, cabLen * 0.8f)));
+                detail.Tint = Chrome;
+                detail.AddBox(new Vector3(0, bottom + 0.05f, l.Front + 0.1f), new Vector3(w + 0.05f, 0.25f, 0.2f));
+                detail.Tint = s.Accent;
+                detail.AddBox(new Vector3(0, (bottom + hoodTop) / 2f, l.Front + 0.02f), new Vector3(w * 0.7f, (hoodTop - bottom) * 0.6f, 0.05f));
+                // Roll bar behind the cab.
+                detail.Tint = Chassis;
+                detail.AddBox(new Vector3(0, roofY + 0.1f, l.CabBack - 0.05f), new Vector3(w * 0.9f, 0.1f, 0.1f));
+                break;
+            }
+        }
+    }
+
+    // ---- chassis ---------------------------------------------------------------------
+
+    private static void BuildChassis(TruckSpec s, Layout l, MeshBuilder detail)
+    {
+        detail.Tint = Chassis;
+        float y = (l.FrameBottom + l.Deck) / 2f - 0.05f;
+        detail.AddBox(new Vector3(-s.Width * 0.28f, y, 0), new Vector3(0.2f, l.Deck - l.FrameBottom - 0.1f, s.Length - 0.3f));
+        detail.AddBox(new Vector3(s.Width * 0.28f, y, 0), new Vector3(0.2f, l.Deck - l.FrameBottom - 0.1f, s.Length - 0.3f));
+        // Fuel tank and toolbox between the axles.
+        float mid = (l.FrontAxle + l.RearAxle) / 2f;
+        detail.Tint = Chrome;
+        detail.AddCylinder(new Vector3(-s.Width * 0.38f, l.FrameBottom + 0.15f, mid), 0.28f, 1.1f, Vector3.UnitZ, 14);
+        detail.Tint = Chassis;
+        detail.AddBox(new Vector3(s.Width * 0.38f, l.FrameBottom + 0.15f, mid), new Vector3(0.45f, 0.5f, 0.9f));
+        // Rear bumper.
+        detail.AddBox(new Vector3(0, l.FrameBottom, l.Rear + 0.1f), new Vector3(s.Width * 0.95f, 0.2f, 0.15f));
+        // Rear mudflaps and wings over the rear wheels.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * (l.Track / 2f);
+            detail.AddBox(new Vector3(x, l.Deck + 0.02f, l.RearAxle), new Vector3(0.48f, 0.06f, s.WheelRadius * 2.5f));
+            detail.AddBox(new Vector3(x, s.WheelRadius * 0.6f, l.RearAxle - s.WheelRadius - 0.2f), new Vector3(0.45f, s.WheelRadius * 0.9f, 0.04f));
+        }
+    }
+
+    // ---- bodies ----------------------------------------------------------------------
+
+    private static Bed BuildBody(TruckSpec s, Layout l, MeshBuilder paint, MeshBuilder detail)
+    {
+        float w = s.Width;
+        float front = l.BodyFront;
+        float rear = l.Rear + 0.05f;
+        float len = front - rear;
+        float zc = (front + rear) / 2f;
+        float deckTop = l.Deck + 0.12f;
+        var walls = new List<(Vector3, Vector3)>();
+
+        void Deck(Color tint)
+        {
+            l.Solid(detail, new Vector3(0, l.Deck + 0.06f, zc), new Vector3(w, 0.12f, len), tint);
+        }
+
+        Bed OnTop(float top, float width) => new(new Vector3(0, top, zc), new Vector2(width, len), walls);
+
+        switch (s.Body)
+        {
+            case BodyType.Flatbed:
+            {
+                Deck(Wood);
+                detail.Tint = s.Accent;
+                detail.AddBox(new Vector3(0, deckTop + 0.5f, front - 0.05f), new Vector3(w, 1f, 0.1f));
+                int posts = Math.Max(3, (int)(len / 1.2f));
+                for (int i = 0; i < posts; i++)
+                {
+                    float z = rear + 0.2f + i * (len - 0.4f) / (posts - 1);
+                    detail.AddBox(new Vector3(-w / 2f + 0.04f, deckTop + 0.2f, z), new Vector3(0.08f, 0.4f, 0.08f));
+                    detail.AddBox(new Vector3(w / 2f - 0.04f, deckTop + 0.2f, z), new Vector3(0.08f, 0.4f, 0.08f));
+                }
+                paint.Tint = Color.White;
+                paint.AddBox(new Vector3(-w / 2f, l.Deck + 0.06f, zc), new Vector3(0.04f, 0.14f, len));
+                paint.AddBox(new Vector3(w / 2f, l.Deck + 0.06f, zc), new Vector3(0.04f, 0.14f, len));
+                walls.Add((new Vector3(0, deckTop + 0.5f, front - 0.05f), new Vector3(w, 1f, 0.1f)));
+                return OnTop(deckTop, w - 0.1f);
+            }
+            case BodyType.Dropside:
+            case BodyType.Tipper:
+            {
+                bool tipper = s.Body == BodyType.Tipper;
+                Deck(tipper ? s.Accent : Wood);
+                float sideH = tipper ? 1.1f : 0.55f;
+                var mb = tipper ? detail : paint;
+                mb.Tint = tipper ? s.Accent : Color.White;
+                var sides = new (Vector3 C, Vector3 S)[]
+                {
+                    (new Vector3(-w / 2f + 0.04f, deckTop + sideH / 2f, zc), new Vector3(0.08f, sideH, len)),
+                    (new Vector3(w / 2f - 0.04f, deckTop + sideH / 2f, zc), new Vector3(0.08f, sideH, len)),
+                    (new Vector3(0, deckTop + sideH / 2f + (tipper ? 0.3f : 0f), front - 0.04f), new Vector3(w, sideH + (tipper ? 0.6f : 0f), 0.08f)),
+                    (new Vector3(0, deckTop + sideH / 2f, rear + 0.04f), new Vector3(w, sideH, 0.08f)),
+                };
+                foreach (var (c, sz) in sides)
+                {
+                    mb.AddBox(c, sz);
+                    walls.Add((c, sz));
+                }
+                if (tipper)
+                {
+                    // Canopy reaching over the cab, ribs and the lifting ram.
+                    detail.Tint = s.Accent;
+                    detail.AddBox(new Vector3(0, deckTop + sideH + 0.55f, front + 0.35f), new Vector3(w, 0.08f, 0.8f));
+                    detail.Tint = Chassis;
+                    for (float z = rear + 0.6f; z < front - 0.3f; z += 0.9f)
+                    {
+                        detail.AddBox(new Vector3(-w / 2f - 0.02f, deckTop + sideH / 2f, z), new Vector3(0.06f, sideH, 0.12f));
+                        detail.AddBox(new Vector3(w / 2f + 0.02f, deckTop + sideH / 2f, z), new Vector3(0.06f, sideH, 0.12f));
+                    }
+                    detail.Tint = Chrome;
+                    detail.AddCylinder(new Vector3(0, l.Deck - 0.1f, front - 0.5f), 0.12f, 0.5f, Vector3.UnitY, 10);
+                }
+                else
+                {
+                    detail.Tint = s.Accent;
+                    detail.AddBox(new Vector3(0, deckTop + sideH + 0.45f, front - 0.05f), new Vector3(w, 0.9f, 0.08f));
+                }
+                return OnTop(deckTop, w - 0.2f);
+            }
+            case BodyType.Box:
+            case BodyType.Container:
+            case BodyType.Livestock:
+            {
+                Deck(Chassis);
+                float top = s.Body == BodyType.Box ? s.CabHeight + 0.35f : s.CabHeight + 0.15f;
+                float h = top - deckTop;
+                var center = new Vector3(0, deckTop + h / 2f, zc - 0.05f);
+                var size = new Vector3(w, h, len - 0.1f);
+                l.Colliders.Add((center, size));
+                switch (s.Body)
+                {
+                    case BodyType.Box:
+                        detail.Tint = s.Accent;
+                        detail.AddBox(center, size);
+                        paint.Tint = Color.White;
+                        paint.AddBox(center with { Y = deckTop + h * 0.3f }, new Vector3(w + 0.03f, h * 0.18f, len - 0.2f));
+                        paint.AddBox(new Vector3(0, top + 0.04f, zc), new Vector3(w + 0.02f, 0.08f, len - 0.05f));
+                        detail.Tint = Chrome;
+                        detail.AddBox(new Vector3(0, deckTop + h / 2f, rear - 0.01f), new Vector3(0.05f, h * 0.95f, 0.04f));
+                        break;
+                    case BodyType.Container:
+                        detail.Tint = s.Accent;
+                        detail.AddBox(center, size);
+                        for (float z = rear + 0.3f; z < front - 0.2f; z += 0.45f)
+                        {
+                            detail.AddBox(new Vector3(-w / 2f - 0.02f, center.Y, z), new Vector3(0.05f, h * 0.96f, 0.14f));
+                            detail.AddBox(new Vector3(w / 2f + 0.02f, center.Y, z), new Vector3(0.05f, h * 0.96f, 0.14f));
+                        }
+                        paint.Tint = Color.White;
+                        paint.AddBox(new Vector3(0, deckTop + h * 0.8f, zc), new Vector3(w + 0.1f, 0.3f, len * 0.6f));
+                        break;
+                    default:
+                        // Slatted sides with gaps, a roof and a ramp door.
+                        paint.Tint = Color.White;
+                        paint.AddBox(new Vector3(0, top - 0.05f, zc), new Vector3(w, 0.1f, len - 0.1f));
+                        detail.Tint = s.Accent;
+                        for (float y = deckTop + 0.15f; y < top - 0.2f; y += 0.32f)
+                        {
+                            detail.AddBox(new Vector3(-w / 2f + 0.03f, y, zc), new Vector3(0.06f, 0.18f, len - 0.1f));
+                            detail.AddBox(new Vector3(w / 2f - 0.03f, y, zc), new Vector3(0.06f, 0.18f, len - 0.1f));
+                        }
+                        detail.Tint = Chassis;
+                        for (float z = rear + 0.1f; z < front; z += 1.1f)
+                        {
+                            detail.AddBox(new Vector3(-w / 2f, center.Y, z), new Vector3(0.08f, h, 0.08f));
+                            detail.AddBox(new Vector3(w / 2f, center.Y, z), new Vector3(0.08f, h, 0.08f));
+                        }
+                        paint.AddBox(new Vector3(0, center.Y, rear + 0.05f), new Vector3(w, h, 0.08f));
+                        paint.AddBox(new Vector3(0, center.Y, front - 0.05f), new Vector3(w, h, 0.08f));
+                        break;
+                }
+                return OnTop(top + (s.Body == BodyType.Box ? 0.08f : 0f), w - 0.2f);
+            }
+            case BodyType.Tanker:
+            {
+                Deck(Chassis);
+                float r = w * 0.45f;
+                var c = new Vector3(0, deckTop + r, zc);
+                detail.Tint = s.Accent == Color.White ? Chrome : Chrome;
+                paint.Tint = Color.White;
+                paint.AddCylinder(c, r, len - 0.3f, Vector3.UnitZ, 24);
+                detail.Tint = Chrome;
+                detail.AddCylinder(c with { Z = front - 0.12f }, r * 0.9f, 0.2f, Vector3.UnitZ, 24);
+                detail.AddCylinder(c with { Z = rear + 0.12f }, r * 0.9f, 0.2f, Vector3.UnitZ, 24);
+                detail.Tint = s.Accent;
+                detail.AddCylinder(c, r + 0.02f, 0.25f, Vector3.UnitZ, 24);
+                detail.AddCylinder(c with { Z = zc - len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, 24);
+                detail.AddCylinder(c with { Z = zc + len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, 24);
+                // Walkway and hatches on top, a ladder at the back.
+                detail.Tint = Chassis;
+                detail.AddBox(new Vector3(0, c.Y + r + 0.03f, zc), new Vector3(0.6f, 0.06f, len - 0.6f));
+                for (float z = rear + 0.8f; z < front - 0.5f; z += 1.6f)
+                    detail.AddCylinder(new Vector3(0, c.Y + r + 0.08f, z), 0.25f, 0.12f, Vector3.UnitY, 12);
+                detail.AddBox(new Vector3(0.5f, deckTop + r, rear - 0.02f), new Vector3(0.35f, r * 2f, 0.04f));
+                l.Colliders.Add((c, new Vector3(r * 2f, r * 2f, len - 0.3f)));
+                return OnTop(c.Y + r + 0.06f, 0.6f);
+            }
+            case BodyType.Mixer:
+            {
+                Deck(Chassis);
+                float r = w * 0.42f;
+                var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathX.Deg2Rad);
+                var axis = Vector3.Transform(Vector3.UnitZ, tilt);
+                var c = new Vector3(0, deckTop + r + 0.2f, zc);
+                paint.Tint = Color.White;
+                paint.AddCylinder(c, r, len * 0.6f, axis, 24);
+                paint.AddCylinder(c + axis * (len * 0.38f), r, len * 0.16f, axis, 24, r * 0.45f);
+                paint.AddCylinder(c - axis * (len * 0.36f), r * 0.6f, len * 0.12f, axis, 24, r);
+                detail.Tint = s.Accent;
+                for (int i = -2; i <= 2; i++)
+                    detail.AddCylinder(c + axis * (i * len * 0.12f), r + 0.02f, 0.1f, axis, 24);
+                detail.Tint = Chassis;
+                detail.AddBox(new Vector3(0, deckTop + 0.5f, front - 0.3f), new Vector3(w * 0.6f, 1f, 0.3f));
+                detail.AddBox(new Vector3(0, deckTop + 0.8f, rear + 0.3f), new Vector3(w * 0.6f, 1.6f, 0.3f));
+                detail.Tint = Chrome;
+                detail.AddBox(new Vector3(0, deckTop + 0.6f, rear - 0.2f), new Vector3(0.4f, 0.1f, 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 25f * MathX.Deg2Rad));
+                l.Colliders.Add((c, new Vector3(r * 2f, r * 2f, len * 0.85f)));
+                return OnTop(c.Y + r + 0.05f, 0.8f);
+            }
+            case BodyType.Logger:
+            {
+                Deck(Chassis);
+                detail.Tint = Chassis;
+                detail.AddBox(new Vector3(0, deckTop + 0.8f, front - 0.05f), new Vector3(w, 1.6f, 0.12f));
+                for (int i = 0; i < 3; i++)
+                {
+                    float z = rear + 0.3f + i * (len - 0.6f) / 2f;
+                    detail.AddBox(new Vector3(-w / 2f + 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f));
+                    detail.AddBox(new Vector3(w / 2f - 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f));
+                    walls.Add((new Vector3(-w / 2f + 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f)));
+                    walls.Add((new Vector3(w / 2f - 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f)));
+                }
+                // A load of logs, their cut ends pale.
+                float lr = 0.2f;
+                int perRow = (int)((w - 0.3f) / (lr * 2.05f));
+                float logLen = len - 0.3f;
+                for (int row = 0; row < 2; row++)
+                {
+                    int n = perRow - row;
+                    for (int i = 0; i < n; i++)
+                    {
+                        float x = (i - (n - 1) / 2f) * lr * 2.05f;
+                        var lc = new Vector3(x, deckTop + lr + row * lr * 1.75f, zc - 0.05f + (i % 2) * 0.1f);
+                        detail.Tint = Bark;
+                        detail.AddCylinder(lc, lr, logLen, Vector3.UnitZ, 10);
+                        detail.Tint = Color.FromHex("#D9B98C");
+                        detail.AddCylinder(lc with { Z = lc.Z - logLen / 2f }, lr * 0.92f, 0.03f, Vector3.UnitZ, 10);
+                    }
+                }
+                float logTop = deckTop + lr * 2f + lr * 1.75f;
+                l.Colliders.Add((new Vector3(0, (deckTop + logTop) / 2f, zc), new Vector3(w - 0.3f, logTop - deckTop, logLen)));
+                return OnTop(logTop, w - 0.4f);
+            }
+            case BodyType.Crane:
+            default:
+            {
+                Deck(Wood);
+                // Crane column just behind the cab, its boom folded back over the deck.
+                float baseZ = front - 0.5f;
+                detail.Tint = s.Accent;
+                detail.AddBox(new Vector3(0, deckTop + 0.25f, baseZ), new Vector3(w * 0.8f, 0.5f, 0.8f));
+                paint.Tint = Color.White;
+                paint.AddCylinder(new Vector3(0, deckTop + 1.1f, baseZ), 0.28f, 1.3f, Vector3.UnitY, 14);
+                var boomTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * MathX.Deg2Rad);
+                float boomLen = len * 0.85f;
+                paint.AddBox(new Vector3(0, deckTop + 1.65f, baseZ - boomLen / 2f + 0.2f), new Vector3(0.4f, 0.4f, boomLen), boomTilt);
+                detail.Tint = Chassis;
+                detail.AddBox(new Vector3(0, deckTop + 1.45f, baseZ - boomLen * 0.45f), new Vector3(0.3f, 0.3f, boomLen * 0.7f), boomTilt);
+                detail.Tint = Chrome;
+                detail.AddCylinder(new Vector3(0, deckTop + 1.1f, baseZ - 0.4f), 0.09f, 1.1f, Vector3.Normalize(new Vector3(0, 1f, -0.6f)), 8);
+                // Outriggers.
+                detail.Tint = s.Accent;
+                detail.AddBox(new Vector3(0, l.Deck - 0.15f, baseZ), new Vector3(w + 0.4f, 0.2f, 0.25f));
+                l.Colliders.Add((new Vector3(0, deckTop + 1.1f, baseZ), new Vector3(0.8f, 1.3f, 0.8f)));
+                float bedFront = baseZ - 0.5f;
+                return new Bed(new Vector3(0, deckTop, (bedFront + rear) / 2f), new Vector2(w - 0.2f, bedFront - rear), walls);
+            }
+        }
+    }
+
+    // ---- wheels, mudguards, lamps ----------------------------------------------------
+
+    private static Mesh WheelMesh(TruckSpec s)
+    {
+        float r = s.WheelRadius;
+        float width = r * 0.8f;
+        var mb = new MeshBuilder { Tint = Rubber };
+        mb.AddCylinder(Vector3.Zero, r, width, Vector3.UnitX, 20);
+        // Tread blocks, so a turning wheel shows it turns.
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12f;
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+            mb.AddBox(Vector3.Transform(new Vector3(0, r, 0), q), new Vector3(width * 0.95f, 0.05f, 0.12f), q);
+        }
+        mb.Tint = s.Heavy ? Chrome : Color.FromHex("#9AA0A6");
+        mb.AddCylinder(Vector3.Zero, r * 0.62f, width + 0.02f, Vector3.UnitX, 16);
+        mb.Tint = s.Accent;
+        mb.AddCylinder(Vector3.Zero, r * 0.22f, width + 0.06f, Vector3.UnitX, 10);
+        mb.Tint = Chassis;
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6f;
+            var p = new Vector3(0, MathF.Cos(a), MathF.Sin(a)) * (r * 0.4f);
+            mb.AddBox(p, new Vector3(width + 0.04f, 0.06f, 0.06f));
+        }
+        return mb.Build($"Wheel{s.Number}");
+    }
+
+    private static void BuildMudguard(Scene scene, SceneObject root, TruckSpec s, float x, float z, bool turns)
+    {
+        var guard = scene.CreateObject("Mudguard", root);
+        guard.LocalPosition = new Vector3(x, s.WheelRadius, z);
+        var mb = new MeshBuilder { Tint = Color.White };
+        float r = s.WheelRadius + 0.08f;
+        float width = s.WheelRadius * 0.9f;
+        // A half-round arch over the front half of the wheel.
+        for (int i = 0; i < 6; i++)
+        {
+            float a0 = -20f + i * 25f, a1 = a0 + 25f;
+            Vector3 P(float a) => new(0, MathF.Sin(a * MathX.Deg2Rad) * r, MathF.Cos(a * MathX.Deg2Rad) * r);
+            var mid = (P(a0) + P(a1)) / 2f;
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(a0 + a1) / 2f * MathX.Deg2Rad);
+            mb.AddBox(mid, new Vector3(width, 0.04f, (P(a1) - P(a0)).Length() + 0.01f), q);
+        }
+        guard.AddComponent(new MeshRenderer { Mesh = mb.Build("Mudguard"), Material = TruckPaint.BodyMaterial(s.Number) });
+        if (turns)
+            guard.AddComponent(new Mudguard());
+    }
+
+    private sealed record Lamps(List<Lamp> Brake);
+
+    private static Lamps BuildLamps(Scene scene, SceneObject root, TruckSpec s, Layout l, TruckDriver driver)
+    {
+        var brake = new List<Lamp>();
+        float w = s.Width;
+        var headMesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.32f, 0.2f, 0.06f)).Build("HeadLamp");
+        var tailMesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.25f, 0.16f, 0.05f)).Build("TailLamp");
+        float headY = s.Cab is CabStyle.CabOver or CabStyle.Highline ? l.Deck + 0.1f : l.Deck + 0.35f;
+        bool scripted = driver != TruckDriver.Display;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var head = scene.CreateObject("HeadLight", root);
+            head.LocalPosition = new Vector3(side * (w / 2f - 0.3f), headY, l.Front + 0.05f);
+            head.AddComponent(new MeshRenderer { Mesh = headMesh, Material = HeadLamp, CastsShadows = false });
+            head.AddComponent(new Lamp { Color = new Color(1f, 0.96f, 0.82f) });
+            if (scripted)
+                head.AddComponent(new car_light_control { interior_light_bool = false });
+
+            var tail = scene.CreateObject("BrakeLight", root);
+            tail.LocalPosition = new Vector3(side * (w / 2f - 0.2f), l.FrameBottom + 0.05f, l.Rear + 0.02f);
+            tail.AddComponent(new MeshRenderer { Mesh = tailMesh, Material = TailLamp, CastsShadows = false });
+            brake.Add(tail.AddComponent(new Lamp { Color = new Color(1f, 0.1f, 0.05f) }));
+        }
+        var cabin = scene.CreateObject("InteriorLight", root);
+        cabin.LocalPosition = new Vector3(0, s.CabHeight - 0.3f, l.CabBack + 0.6f);
+        cabin.AddComponent(new Lamp { Color = new Color(1f, 0.9f, 0.7f) });
+        if (scripted)
+            cabin.AddComponent(new car_light_control { interior_light_bool = true });
+        return new Lamps(brake);
+    }
+}
