@@ -608,14 +608,23 @@ public sealed class PhysicsWorld : IPhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null)
     {
         hit = default;
-        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f) || disposed)
             return false;
         if (layoutDirty)
+        {
+            // Something joined since the last step: bring the simulation up to date first.
             Relayout();
+            SyncIn();
+        }
         var dir = Vector3.Normalize(direction);
         var ignored = ignore?.Body;
         bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && s.RigidBody != ignored && shapeOwners.ContainsKey(s);
-        if (!world.DynamicTree.RayCast((JVector)origin, (JVector)dir, maxDistance, Pre, null, out var proxy, out var normal, out var lambda))
+        // A ray exactly along a shared edge or through a vertex of a triangle mesh can slip
+        // between the faces, and grid vertices sit on round numbers that callers like to use;
+        // a sideways nudge of a couple of centimetres keeps rays off them.
+        var nudged = origin + RayNudge(dir);
+        if (!world.DynamicTree.RayCast((JVector)nudged, (JVector)dir, maxDistance, Pre, null, out var proxy, out var normal, out var lambda)
+            && !world.DynamicTree.RayCast((JVector)origin, (JVector)dir, maxDistance, Pre, null, out proxy, out normal, out lambda))
             return false;
         if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape, out var collider))
             return false;
@@ -623,6 +632,13 @@ public sealed class PhysicsWorld : IPhysicsWorld
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
         hit = new RaycastHit(collider, origin + dir * lambda, n, lambda);
         return true;
+    }
+
+    private static Vector3 RayNudge(Vector3 dir)
+    {
+        var side = MathF.Abs(dir.Y) < 0.9f ? Vector3.Cross(dir, Vector3.UnitY) : Vector3.Cross(dir, Vector3.UnitX);
+        var other = Vector3.Cross(dir, side);
+        return Vector3.Normalize(side) * 0.023f + Vector3.Normalize(other) * 0.017f;
     }
 
     internal Collider? ColliderOf(RigidBodyShape shape) => shapeOwners.GetValueOrDefault(shape);

@@ -1,0 +1,195 @@
+using System.Numerics;
+using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Physics;
+using HaulRoad.Platform.Scenes;
+using HaulRoad.Tests.Host;
+
+namespace HaulRoad.Tests.Physics;
+
+/// <summary>Records what physics told the object it sits on.</summary>
+public sealed class ContactLog : Script
+{
+    public List<string> Events { get; } = [];
+
+    protected internal override void OnTriggerEntry(Collider other) => Events.Add($"enter {other.Owner.Name} {other.Tag}");
+
+    protected internal override void OnTriggerExit(Collider other) => Events.Add($"exit {other.Owner.Name} {other.Tag}");
+
+    protected internal override void OnCollisionEntry(Collision collision) => Events.Add($"hit {collision.Name} {collision.Tag}");
+}
+
+[Collection(GameCollection.Name)]
+public class PhysicsWorldTests
+{
+    private const string Lab = "PhysicsLab";
+
+    /// <summary>A scene with physics and a flat static floor at y = 0, filled by <paramref name="fill"/>.</summary>
+    private static GameHost Launch(Action<Scene> fill) =>
+        GameHost.LaunchFresh(extraScenes: c => c.Add(Lab, null, scene =>
+        {
+            PhysicsWorld.For(scene);
+            var floor = scene.CreateObject("Floor");
+            floor.Tag = "Ground";
+            floor.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
+            fill(scene);
+        })).Load(Lab);
+
+    private static SceneObject Crate(Scene scene, string name, Vector3 position, string tag = "Untagged")
+    {
+        var o = scene.CreateObject(name);
+        o.Tag = tag;
+        o.Position = position;
+        o.AddComponent(new Rigidbody { Mass = 50 });
+        o.AddComponent(new BoxCollider { Size = Vector3.One });
+        return o;
+    }
+
+    [Fact]
+    public void A_dropped_crate_lands_once_on_the_floor_and_comes_to_rest()
+    {
+        using var host = Launch(scene => Crate(scene, "Crate", new Vector3(0, 3, 0)).AddComponent(new ContactLog()));
+        host.StepSeconds(3);
+        var crate = host.Find("Crate");
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
+        Assert.Equal(["hit Floor Ground"], crate.GetComponent<ContactLog>()!.Events);
+    }
+
+    [Fact]
+    public void Collision_entry_reaches_both_sides_with_the_other_name_and_tag()
+    {
+        using var host = Launch(scene =>
+        {
+            var wall = scene.CreateObject("Barrier");
+            wall.Tag = "Obstacle";
+            wall.Position = new Vector3(0, 1, 5);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(4, 2, 0.5f) });
+            wall.AddComponent(new ContactLog());
+            var crate = Crate(scene, "Crate", new Vector3(0, 0.5f, 0), "Player");
+            crate.AddComponent(new ContactLog());
+        });
+        host.StepSeconds(1);
+        var crate = host.Find("Crate");
+        crate.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 8);
+        host.StepSeconds(2);
+        Assert.Contains("hit Barrier Obstacle", crate.GetComponent<ContactLog>()!.Events);
+        Assert.Equal(["hit Crate Player"], host.Find("Barrier").GetComponent<ContactLog>()!.Events);
+    }
+
+    [Fact]
+    public void A_trigger_zone_reports_one_entry_and_one_exit_per_pass_with_the_other_tag()
+    {
+        using var host = Launch(scene =>
+        {
+            var zone = scene.CreateObject("Zone");
+            zone.Position = new Vector3(0, 1, 10);
+            zone.AddComponent(new BoxCollider { Size = new Vector3(6, 2, 2), IsTrigger = true });
+            zone.AddComponent(new ContactLog());
+            // Two colliders on one body still make one pass.
+            var mover = scene.CreateObject("Mover");
+            mover.Tag = "Player";
+            mover.Position = new Vector3(0, 0.5f, 0);
+            mover.AddComponent(new Rigidbody { Mass = 100, IsKinematic = true });
+            mover.AddComponent(new BoxCollider { Size = Vector3.One });
+            mover.AddComponent(new BoxCollider { Size = Vector3.One, Center = new Vector3(0, 0, 1) });
+            mover.AddComponent(new ContactLog());
+        });
+        var mover = host.Find("Mover");
+        for (int i = 0; i < 200; i++)
+        {
+            mover.Position += new Vector3(0, 0, 0.1f);
+            host.Step();
+        }
+        Assert.Equal(["enter Mover Player", "exit Mover Player"], host.Find("Zone").GetComponent<ContactLog>()!.Events);
+        Assert.Equal(["enter Zone Untagged", "exit Zone Untagged"], mover.GetComponent<ContactLog>()!.Events);
+    }
+
+    [Fact]
+    public void Trigger_zones_ignore_static_scenery_and_see_a_hidden_body_leave()
+    {
+        using var host = Launch(scene =>
+        {
+            var zone = scene.CreateObject("Zone");
+            zone.AddComponent(new BoxCollider { Size = new Vector3(4, 4, 4), IsTrigger = true });
+            zone.AddComponent(new ContactLog());
+            Crate(scene, "Crate", new Vector3(0, 0.5f, 0), "Player");
+        });
+        host.StepSeconds(0.5f);
+        var log = host.Find("Zone").GetComponent<ContactLog>()!.Events;
+        Assert.Equal(["enter Crate Player"], log);
+        host.Find("Crate").SetActive(false);
+        host.StepSeconds(0.5f);
+        Assert.Equal(["enter Crate Player", "exit Crate Player"], log);
+    }
+
+    [Fact]
+    public void Hidden_objects_leave_the_simulation_and_return_where_they_were_put()
+    {
+        using var host = Launch(scene => Crate(scene, "Crate", new Vector3(0, 0.5f, 0)));
+        host.StepSeconds(0.5f);
+        var crate = host.Find("Crate");
+        crate.SetActive(false);
+        crate.Position = new Vector3(5, 4, 0);
+        host.StepSeconds(0.5f);
+        Assert.Equal(new Vector3(5, 4, 0), crate.Position);
+        crate.SetActive(true);
+        host.StepSeconds(3);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(crate.Position.X, 4.9f, 5.1f);
+    }
+
+    [Fact]
+    public void Teleporting_a_moving_body_moves_it_and_keeps_it_there()
+    {
+        using var host = Launch(scene => Crate(scene, "Crate", new Vector3(0, 0.5f, 0)));
+        host.StepSeconds(0.5f);
+        var crate = host.Find("Crate");
+        crate.Position = new Vector3(-20, 0.5f, 30);
+        crate.GetComponent<Rigidbody>()!.Halt();
+        host.StepSeconds(1);
+        Assert.True(Vector3.Distance(new Vector3(-20, 0.5f, 30), crate.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void Rays_hit_terrain_from_a_height_grid_and_skip_the_ignored_body_and_triggers()
+    {
+        using var host = Launch(scene =>
+        {
+            var mesh = MeshBuilder.HeightGrid("Hill", new Vector3(50, 0, 50), 10, 10, 2f, (x, z) => 0.1f * (x - 50));
+            var terrain = scene.CreateObject("Terrain");
+            terrain.AddComponent(new MeshCollider { Mesh = mesh, Surface = Surface.Dirt });
+            var zone = scene.CreateObject("Zone");
+            zone.Position = new Vector3(60, 5, 60);
+            zone.AddComponent(new BoxCollider { Size = new Vector3(3, 3, 3), IsTrigger = true });
+            Crate(scene, "Crate", new Vector3(60, 8, 60)).GetComponent<Rigidbody>()!.UseGravity = false;
+        });
+        var physics = host.Scene.Physics!;
+        var crateBody = host.Find("Crate").GetComponent<Rigidbody>();
+
+        Assert.True(physics.Raycast(new Vector3(60, 20, 60), -Vector3.UnitY, 50, out var hit, crateBody));
+        Assert.Equal("Terrain", hit.Collider.Owner.Name);
+        Assert.Same(Surface.Dirt, hit.Collider.Surface);
+        Assert.InRange(hit.Point.Y, 0.99f, 1.01f);
+        Assert.True(hit.Normal.Y > 0.9f && hit.Normal.X < 0f, $"normal {hit.Normal}");
+
+        Assert.True(physics.Raycast(new Vector3(60, 20, 60), -Vector3.UnitY, 50, out var first));
+        Assert.Equal("Crate", first.Collider.Owner.Name);
+        Assert.False(physics.Raycast(new Vector3(60, 20, 60), -Vector3.UnitY, 5, out _, crateBody));
+    }
+
+    [Fact]
+    public void Physics_stands_still_at_time_scale_zero()
+    {
+        using var host = Launch(scene => Crate(scene, "Crate", new Vector3(0, 5, 0)));
+        host.Step();
+        var crate = host.Find("Crate");
+        var before = crate.Position;
+        host.Runtime.Clock.TimeScale = 0f;
+        host.Step(60);
+        Assert.Equal(before, crate.Position);
+        host.Runtime.Clock.TimeScale = 1f;
+        host.Step(30);
+        Assert.True(crate.Position.Y < before.Y - 0.5f);
+    }
+}
