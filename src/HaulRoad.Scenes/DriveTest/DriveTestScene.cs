@@ -20,8 +20,8 @@ public static class DriveTestScene
 {
     public static readonly Vector3 Start = new(0f, 0.3f, 0f);
 
-    /// <summary>The runway: asphalt from z = −30 to 470 along x = 0, 14 m wide.</summary>
-    public const float RunwayEnd = 470f;
+    /// <summary>The runway: asphalt from z = −30 to 900 along x = 0, 14 m wide.</summary>
+    public const float RunwayEnd = 900f;
 
     /// <summary>Foot of the 15° climb, at x = 40; it rises along +Z.</summary>
     public static readonly Vector3 SlopeFoot = new(40f, 0f, 20f);
@@ -74,10 +74,10 @@ public static class DriveTestScene
         // Flat in the middle, rising into low hills at the edges.
         static float Height(float x, float z)
         {
-            float d = MathF.Max(MathF.Abs(x) - 150f, MathF.Max(z - 520f, -80f - z));
+            float d = MathF.Max(MathF.Abs(x) - 150f, MathF.Max(z - 950f, -80f - z));
             return d <= 0f ? 0f : d * 0.25f + MathF.Sin(x * 0.05f) * MathF.Min(d * 0.1f, 3f);
         }
-        var mesh = MeshBuilder.HeightGrid("DriveTestGround", new Vector3(-250f, 0f, -180f), 50, 80, 10f, Height,
+        var mesh = MeshBuilder.HeightGrid("DriveTestGround", new Vector3(-250f, 0f, -180f), 50, 120, 10f, Height,
             (x, z) => Color.Lerp(Color.White, new Color(0.85f, 0.95f, 0.75f), 0.5f + 0.5f * MathF.Sin(x * 0.03f + z * 0.02f)));
         ground.AddComponent(new MeshRenderer { Mesh = mesh, Material = Grass, IsStatic = true });
         ground.AddComponent(new MeshCollider { Mesh = mesh, Surface = Surface.Grass });
