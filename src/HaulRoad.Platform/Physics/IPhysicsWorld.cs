@@ -12,5 +12,9 @@ public interface IPhysicsWorld : IDisposable
     void DeliverNotifications();
 
     /// <summary>The first solid collider along a ray (triggers are not hit), skipping one body if given.</summary>
-    bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null);
+    bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null)
+    {
+        hit = default;
+        return false;
+    }
 }
