@@ -1,0 +1,70 @@
+using System.Numerics;
+using HaulRoad.Game.Flow;
+using HaulRoad.Game.Levels;
+using HaulRoad.Game.Menu;
+using HaulRoad.Game.Progress;
+using HaulRoad.Game.Truck;
+using HaulRoad.Scenes.Levels;
+using HaulRoad.Tests.Host;
+using Xunit.Abstractions;
+
+namespace HaulRoad.Tests.Levels;
+
+/// <summary>The real level scenes, driven by the autopilot with the player's pedals and steering.</summary>
+[Collection(GameCollection.Name)]
+public sealed class CareerLevelTests
+{
+    private readonly ITestOutputHelper output;
+
+    public CareerLevelTests(ITestOutputHelper output) => this.output = output;
+
+    public static TheoryData<int> Numbers() => [.. Enumerable.Range(1, GameScenes.LevelCount)];
+
+    /// <summary>Drives the shown truck along the route to the finish; false when the budget ran out.</summary>
+    internal static bool DriveToFinish(GameHost host, LevelDesign design, ITestOutputHelper? log = null)
+    {
+        var route = (LevelRoute)host.Scene.Properties["LevelRoute"];
+        int n = MenuScene.SelectedTruck();
+        var truck = host.Find($"Truck{n}");
+        var pilot = truck.AddComponent(new Autopilot());
+        var points = new List<Vector3>();
+        for (float d = LevelPlacements.StartAt + 12f; d < route.Length; d += 8f)
+            points.Add(route.PointAt(d));
+        points.Add(route.Finish);
+        pilot.Drive(points, 28f);
+        pilot.reachRadius = 7f;
+        int frames = (int)(design.TimeBudget / GameHost.FrameTime);
+        float lastLog = 0;
+        bool done = host.StepUntil(() =>
+        {
+            if (log is not null && host.Runtime.Clock.SinceSceneLoad - lastLog > 10)
+            {
+                lastLog = (float)host.Runtime.Clock.SinceSceneLoad;
+                var (along, offset, _) = route.Nearest(truck.Position.X, truck.Position.Z);
+                log.WriteLine($"t={lastLog:0} along={along:0}/{route.Length:0} off={offset:0.0} v={CarController.VitezaActuala:0} wp={pilot.waypointIndex}");
+            }
+            return host.IsShown("EndPanel");
+        }, frames);
+        return done;
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void The_autopilot_drives_each_level_to_the_finish_and_it_pays(int number)
+    {
+        using var host = GameHost.LaunchFresh(seed: number);
+        MenuScene.truck[1 + number % 26] = true;
+        SaveManager.Instance!.state.completedLevel = number - 1;
+        SaveManager.Instance.state.gold = 1000;
+        host.Load(GameScenes.Level(number)).Step(2);
+        var design = LevelDesigns.Get(number);
+        Assert.Equal(design.CargoValue, ScoringSystem.levelScore);
+
+        bool finished = DriveToFinish(host, design, output);
+        Assert.True(finished, $"Level {number} was not finished within {design.TimeBudget:0} s of game time.");
+        int score = ScoringSystem.levelScore;
+        Assert.Equal(1000 + score, SaveManager.Instance.state.gold);
+        Assert.Equal(number, SaveManager.Instance.state.completedLevel);
+        output.WriteLine($"level {number}: finished at {host.Runtime.Clock.SinceSceneLoad:0.0} s, cargo value {score}");
+    }
+}
