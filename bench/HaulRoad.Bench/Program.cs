@@ -17,6 +17,7 @@ public static class Program
     {
         ["save"] = SaveBenchmark,
         ["prefs"] = PreferenceWriteBenchmark,
+        ["menu"] = MenuBenchmark,
     };
 
     public static int Main(string[] args)
@@ -72,6 +73,29 @@ public static class Program
             using var store = new SqlitePreferenceStore(Path.Combine(dir, "prefs.db"));
             var stats = Measure(10000, i => store.SetInt("Controller", i & 1));
             Print("preference write (SetInt)", stats);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Entering the menu (building the garage with its 26 trucks, start-up, the three refresh ticks), then one idle menu frame.</summary>
+    private static void MenuBenchmark()
+    {
+        string dir = TempDataDir();
+        try
+        {
+            using var runtime = GameLaunch.Start(new RuntimeOptions { DataDirectory = dir }, SceneLibrary.CreateCatalogue());
+            var enter = Measure(100, _ =>
+            {
+                runtime.StartScene(GameScenes.Menu);
+                for (int f = 0; f < 3; f++)
+                    runtime.RunFrame(1f / 60f);
+            });
+            Print("menu: enter (build + 3 frames)", enter);
+            var idle = Measure(5000, _ => runtime.RunFrame(1f / 60f));
+            Print("menu: idle frame", idle);
         }
         finally
         {

@@ -19,6 +19,7 @@ public static class SceneLibrary
         // Scene builders join here as they are made.
         catalogue.SetBuilder(GameScenes.DriveTest, DriveTest.DriveTestScene.Build);
         Levels.LevelSceneBuilder.Register(catalogue);
+        catalogue.SetBuilder(GameScenes.Menu, Menu.MenuSceneDesign.Build);
     }
 
     /// <summary>The scene the game opens on: the menu once it exists, otherwise the first scene that does.</summary>

@@ -29,6 +29,12 @@ public static class MenuFixture
     public static void Register(SceneCatalogue catalogue, bool withOpenWorld)
     {
         catalogue.SetBuilder(GameScenes.Menu, Build);
+        RegisterDestinations(catalogue, withOpenWorld);
+    }
+
+    /// <summary>Stand-ins for the levels (and the open world) the menu leads to.</summary>
+    public static void RegisterDestinations(SceneCatalogue catalogue, bool withOpenWorld)
+    {
         for (int n = 1; n <= GameScenes.LevelCount; n++)
             catalogue.SetBuilder(GameScenes.Level(n), scene => scene.CreateObject("Level").AddComponent(new LevelManager()));
         if (withOpenWorld)

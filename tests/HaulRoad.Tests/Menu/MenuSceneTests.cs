@@ -6,7 +6,8 @@ using HaulRoad.Game.Rewards;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
-using HaulRoad.Scenes.Menu;
+using HaulRoad.Scenes;
+using HaulRoad.Scenes.Trucks;
 using HaulRoad.Tests.Host;
 
 namespace HaulRoad.Tests.Menu;
@@ -14,17 +15,8 @@ namespace HaulRoad.Tests.Menu;
 [Collection(GameCollection.Name)]
 public class MenuSceneTests
 {
-    private static readonly GarageTrucks StandIns = new(
-        (scene, n, parent) => scene.CreateObject($"StandIn{n}", parent),
-        n => MenuFixture.Bodies[n],
-        n => $"Truck {n}",
-        n => new Color(n / 26f, 0.5f, 0.5f));
-
-    private static GameHost Launch() => GameHost.LaunchFresh(extraScenes: c =>
-    {
-        MenuFixture.Register(c, withOpenWorld: false);
-        c.SetBuilder(GameScenes.Menu, scene => MenuSceneBuilder.Build(scene, StandIns));
-    });
+    // The game's own menu scene, with stand-ins only for the levels it leads to.
+    private static GameHost Launch() => GameHost.LaunchFresh(extraScenes: c => MenuFixture.RegisterDestinations(c, withOpenWorld: false));
 
     [Fact]
     public void EveryDesignerFieldOfTheMenuIsFilled()
@@ -53,9 +45,14 @@ public class MenuSceneTests
         using var host = Launch();
         host.OpenMenu().Step(3);
         var menu = host.Menu();
+        Assert.Equal(GameScenes.Menu, SceneLibrary.StartScene(host.Runtime.Director.Catalogue));
         Assert.Equal([1], Enumerable.Range(1, 26).Where(n => menu.truckImageOpenWorld[n]!.ActiveInHierarchy));
         Assert.Equal([1], Enumerable.Range(1, 26).Where(n => menu.carColor[n]!.ActiveInHierarchy));
-        Assert.Equal(new Color(3 / 26f, 0.5f, 0.5f), MenuFixture.Bodies[3].Color);
+        // Every truck's body starts from its factory paint, on the material the levels draw it with.
+        TruckPaint.BodyMaterial(3).Color = Color.Black;
+        host.Load(GameScenes.Menu).Step();
+        Assert.Equal(TruckCatalogue.Get(3).Paint, TruckPaint.BodyMaterial(3).Color);
+        Assert.Same(TruckPaint.BodyMaterial(3), menu.materialCar[3]);
         foreach (var overlay in new[] { "levelMenu", "settingsPannel", "resetPanel", "LevelLoading", "OpenWorldLoading", "ReminderNotice" })
             Assert.False(host.IsShown(overlay), $"{overlay} is shown");
         Assert.Equal("0", host.Label("goldTextMainMenu"));
