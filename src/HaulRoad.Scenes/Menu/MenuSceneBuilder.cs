@@ -2,6 +2,7 @@ using System.Numerics;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.Rewards;
 using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Input;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
 using static HaulRoad.Scenes.Menu.MenuUi;
@@ -301,7 +302,7 @@ public static class MenuSceneBuilder
             Fill(Node(scene, "Number", badge).AddComponent(new Label { Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 32, Bold = true }));
         }
         Text(scene, "LevelLegend", sheet.Owner, "Green: done    White: next    Dark: locked", 40, 404, 720, 30, 18, align: TextAlign.Center, color: Muted);
-        Button(scene, "LevelBack", sheet.Owner, "Back", 300, 432, 200, 52, Color.FromHex("#3A3F46"), menu.OnBackClick, 24);
+        Button(scene, "LevelBack", sheet.Owner, "Back", 300, 432, 200, 52, Color.FromHex("#3A3F46"), menu.OnBackClick, 24).Shortcut = Key.Escape;
     }
 
     private static void BuildSettings(Scene scene, SceneObject canvas, MenuScene menu, PrivacyPolicy privacy)
@@ -336,7 +337,7 @@ public static class MenuSceneBuilder
         Button(scene, "RateButton", s, "Rate us", x += w + 10, 430, w, 44, Secondary, menu.RateGame, 20);
         Button(scene, "PrivacyButton", s, "Privacy", x += w + 10, 430, w, 44, Secondary, privacy.PrivacyPolicyButton, 20);
 
-        Button(scene, "SettingsClose", s, "Close", 250, 504, 200, 52, Primary, menu.ToggleSettingsMenu, 24);
+        Button(scene, "SettingsClose", s, "Close", 250, 504, 200, 52, Primary, menu.ToggleSettingsMenu, 24).Shortcut = Key.Escape;
     }
 
     private static void BuildResetPanel(Scene scene, SceneObject canvas, MenuScene menu)
@@ -348,7 +349,7 @@ public static class MenuSceneBuilder
         Text(scene, "ResetText", s, "Everything built in the open world is knocked down.", 30, 84, 480, 30, 20, align: TextAlign.Center, color: Muted);
         Text(scene, "ResetText2", s, "Your money and career stay as they are.", 30, 114, 480, 30, 20, align: TextAlign.Center, color: Muted);
         Button(scene, "ResetConfirm", s, "Reset", 60, 190, 200, 56, Danger, menu.ResetBuildings);
-        Button(scene, "ResetCancel", s, "Cancel", 280, 190, 200, 56, Color.FromHex("#3A3F46"), menu.CloseResetPanel);
+        Button(scene, "ResetCancel", s, "Cancel", 280, 190, 200, 56, Color.FromHex("#3A3F46"), menu.CloseResetPanel).Shortcut = Key.Escape;
     }
 
     private static SceneObject BuildLoading(Scene scene, SceneObject canvas, string name, string caption, out ProgressBar? bar)

@@ -4,6 +4,7 @@ using HaulRoad.Game.Flow;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.Rewards;
 using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Input;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Scenes;
@@ -93,5 +94,26 @@ public class MenuSceneTests
         host.Find("levelPanel").FindChild("Level1")!.RequireComponent<Button>().Click();
         Assert.True(host.StepUntil(() => host.Scene.Name == GameScenes.Level(1), 30));
         Assert.Equal(2, MenuScene.SelectedTruck());
+    }
+
+    [Fact]
+    public void EscapeClosesTheTopmostPanelFirst()
+    {
+        using var host = Launch();
+        host.OpenMenu().Step(3);
+        host.Press("SettingsButton").Press("ResetBuildingsButton");
+        void Escape()
+        {
+            host.Runtime.Input.SetKey(Key.Escape, true);
+            host.Step();
+            host.Runtime.Input.SetKey(Key.Escape, false);
+            host.Step();
+        }
+
+        Escape();
+        Assert.False(host.IsShown("resetPanel"));
+        Assert.True(host.IsShown("settingsPannel"));
+        Escape();
+        Assert.False(host.IsShown("settingsPannel"));
     }
 }
