@@ -1,4 +1,3 @@
-using HaulRoad.Platform.Input;
 using HaulRoad.Platform.Scenes;
 
 namespace HaulRoad.Game.Truck;
@@ -18,6 +17,4 @@ public partial class BackButton : Script
             instance = this;
         Pedals.Hook(this, () => car?.Backward(), () => car?.PointerUp());
     }
-
-    protected override void OnFrame() => Pedals.FollowKeys(this, Key.S, Key.Down, () => car?.Backward(), () => car?.PointerUp());
 }

@@ -1,4 +1,3 @@
-using HaulRoad.Platform.Input;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
 
@@ -19,12 +18,9 @@ public partial class ForwardButton : Script
             instance = this;
         Pedals.Hook(this, () => car?.Forward(), () => car?.PointerUp());
     }
-
-    // On a desktop the arrow and letter keys work the pedal too.
-    protected override void OnFrame() => Pedals.FollowKeys(this, Key.W, Key.Up, () => car?.Forward(), () => car?.PointerUp());
 }
 
-/// <summary>What both pedals share: registration and turning pointer and key events into presses.</summary>
+/// <summary>What both pedals share: registration and turning pointer events into presses.</summary>
 internal static class Pedals
 {
     public static bool IsLive(Script? pedal) =>
@@ -36,16 +32,5 @@ internal static class Pedals
             return;
         button.OnPointerDown(down);
         button.OnPointerUp(up);
-    }
-
-    public static void FollowKeys(Script pedal, Key a, Key b, Action down, Action up)
-    {
-        var input = pedal.Scene.Runtime?.Input;
-        if (input is null)
-            return;
-        if (input.WasKeyPressed(a) || input.WasKeyPressed(b))
-            down();
-        if ((input.WasKeyReleased(a) || input.WasKeyReleased(b)) && !input.IsKeyDown(a) && !input.IsKeyDown(b))
-            up();
     }
 }

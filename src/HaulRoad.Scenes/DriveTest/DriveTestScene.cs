@@ -60,7 +60,6 @@ public static class DriveTestScene
         if (number == 0)
             number = 1;
         var truck = TruckBuilder.Build(scene, number, Start, Quaternion.Identity, TruckDriver.Player, name: "PlayerTruck");
-        truck.Root.AddComponent(new KeyboardSteering());
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent(new Canvas());
