@@ -18,6 +18,8 @@ public static class Program
         ["save"] = SaveBenchmark,
         ["prefs"] = PreferenceWriteBenchmark,
         ["menu"] = MenuBenchmark,
+        ["physics-terrain"] = PhysicsBenchmarks.TruckOnTerrain,
+        ["physics-boxes"] = PhysicsBenchmarks.TwoTrucksAmongBoxes,
     };
 
     public static int Main(string[] args)

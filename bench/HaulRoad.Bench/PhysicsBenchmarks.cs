@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Numerics;
+using HaulRoad.Game.Flow;
+using HaulRoad.Game.Menu;
+using HaulRoad.Game.Truck;
+using HaulRoad.Platform;
+using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Physics;
+using HaulRoad.Platform.Scenes;
+using HaulRoad.Scenes;
+using HaulRoad.Scenes.Trucks;
+
+namespace HaulRoad.Bench;
+
+/// <summary>
+/// Physics ticks per second with the drive model, wheels and trigger checks included: each
+/// frame of the runtime is given exactly one fixed tick of game time.
+/// </summary>
+internal static class PhysicsBenchmarks
+{
+    private static readonly Vector3[] Loop =
+    [
+        new(0, 0, 60), new(60, 0, 60), new(60, 0, -60), new(-60, 0, -60), new(-60, 0, 60),
+    ];
+
+    /// <summary>One truck driving laps over 32k triangles of rolling terrain.</summary>
+    public static void TruckOnTerrain()
+    {
+        Run("physics: 1 truck on terrain", scene =>
+        {
+            PhysicsWorld.For(scene);
+            var mesh = MeshBuilder.HeightGrid("Hills", new Vector3(-128, 0, -128), 128, 128, 2f,
+                (x, z) => 1.5f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f));
+            var ground = scene.CreateObject("Terrain");
+            ground.AddComponent(new MeshCollider { Mesh = mesh, Surface = Surface.Dirt });
+            AddDriver(scene, 1, new Vector3(0, 2.5f, 0), TruckDriver.Player);
+        }, $"{128 * 128 * 2} terrain triangles");
+    }
+
+    /// <summary>Two trucks driving laps among 300 static boxes.</summary>
+    public static void TwoTrucksAmongBoxes()
+    {
+        Run("physics: 2 trucks, 300 boxes", scene =>
+        {
+            PhysicsWorld.For(scene);
+            var floor = scene.CreateObject("Floor");
+            floor.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent(new BoxCollider { Size = new Vector3(400, 1, 400) });
+            int placed = 0;
+            for (int gx = -20; gx < 20 && placed < 300; gx++)
+            {
+                for (int gz = -20; gz < 20 && placed < 300; gz++)
+                {
+                    var p = new Vector3(gx * 8f + 4f, 1f, gz * 8f + 4f);
+                    if (NearLoop(p))
+                        continue;
+                    var box = scene.CreateObject($"Box{placed++}");
+                    box.Position = p;
+                    box.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2) });
+                }
+            }
+            AddDriver(scene, 4, new Vector3(0, 0.3f, 0), TruckDriver.Player);
+            AddDriver(scene, 13, new Vector3(60, 0.3f, 0), TruckDriver.Opponent);
+        }, "300 static boxes");
+    }
+
+    /// <summary>Within 9 m of the lap or of the start, where the trucks drive.</summary>
+    private static bool NearLoop(Vector3 p)
+    {
+        bool onRing = (MathF.Abs(MathF.Abs(p.X) - 60f) < 9f && MathF.Abs(p.Z) < 69f) || (MathF.Abs(MathF.Abs(p.Z) - 60f) < 9f && MathF.Abs(p.X) < 69f);
+        bool onStart = MathF.Abs(p.Z) < 9f && p.X > -9f && p.X < 69f || (MathF.Abs(p.X) < 9f && p.Z > -9f && p.Z < 69f);
+        return onRing || onStart;
+    }
+
+    private static void AddDriver(Scene scene, int number, Vector3 at, TruckDriver driver)
+    {
+        var truck = TruckBuilder.Build(scene, number, at, Quaternion.Identity, driver);
+        var pilot = truck.Root.AddComponent(new Autopilot { loop = true, reachRadius = 10f });
+        pilot.Drive(Loop, 35f);
+        pilot.loop = true;
+    }
+
+    private static void Run(string label, Action<Scene> build, string note)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "haulroad-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var catalogue = SceneLibrary.CreateCatalogue();
+            catalogue.Add("PhysicsBench", null, build);
+            using var runtime = GameLaunch.Start(new RuntimeOptions { DataDirectory = dir, Seed = 1 }, catalogue);
+            MenuScene.truck[1] = true;
+            runtime.StartScene("PhysicsBench");
+            for (int i = 0; i < 250; i++)
+                runtime.RunFrame(GameClockStep); // settle and warm up
+            const int ticks = 3000;
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < ticks; i++)
+                runtime.RunFrame(GameClockStep);
+            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var speeds = runtime.ActiveScene!.FindComponents<CarController>().Select(c => c.CurrentSpeed).ToList();
+            Console.WriteLine($"{label,-32} {ticks / seconds,10:F0} ticks/s   {seconds * 1e6 / ticks,8:F1} µs per tick   ({note}; trucks at {string.Join(", ", speeds.Select(s => $"{s:F0}"))} mph)");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private const float GameClockStep = 0.02f;
+}
