@@ -141,11 +141,10 @@ internal static class LevelHud
     private static void BuildSteering(Scene scene, SceneObject parent, LevelManager level)
     {
         var buttons = Group(scene, "LeftRightButtons", parent);
-        foreach (var (name, dir, x, text) in new[] { ("SteerLeft", -1f, 30f, "<"), ("SteerRight", 1f, 190f, ">") })
+        foreach (var (name, dir, x) in new[] { ("SteerLeft", -1f, 30f), ("SteerRight", 1f, 190f) })
         {
             var o = scene.CreateObject(name, buttons);
             Place(o.AddComponent(new AxisButton { Direction = dir, Color = new Color(1, 1, 1, 0.28f) }), Anchor.BottomLeft, x, -34, 140, 140);
-            Text(scene, name + "Arrow", o, text, Anchor.Centre, 0, 0, 140, 140, 64, Ink).Bold = true;
         }
         var wheel = scene.CreateObject("SteeringWheel", parent);
         Place(wheel.AddComponent(new SteeringWheel()), Anchor.BottomLeft, 40, -30, 250, 250);

@@ -37,6 +37,25 @@ public static class LevelSceneBuilder
     private static readonly Material MudLook = new("LevelMud", Color.FromHex("#4E3A28")) { Gloss = 0.55f };
     private static readonly Material Crates = new("LevelCrates", Color.FromHex("#B5824A")) { Gloss = 0.1f };
 
+    /// <summary>
+    /// Set to a speed in mph (or anything else for 28), the player's truck drives itself along
+    /// the route: a developer aid for showing a level and taking pictures of it.
+    /// </summary>
+    public const string DemoDriveVariable = "HAULROAD_DEMO_DRIVE";
+
+    /// <summary>The autopilot on the route's centre line, by the player's own pedals and steering.</summary>
+    public static Autopilot AddDemoDrive(LevelLand land, SceneObject truck, float mph)
+    {
+        var route = land.Route;
+        var points = new List<Vector3>();
+        for (float d = LevelPlacements.StartAt + 12f; d < route.Length; d += 8f)
+            points.Add(route.PointAt(d));
+        points.Add(route.Finish);
+        var pilot = truck.AddComponent(new Autopilot { reachRadius = 7f });
+        pilot.Drive(points, mph);
+        return pilot;
+    }
+
     /// <summary>Every career level and the finale get their builder.</summary>
     public static void Register(SceneCatalogue catalogue)
     {
@@ -62,7 +81,7 @@ public static class LevelSceneBuilder
         var land = new LevelLand(design);
         var route = land.Route;
         scene.Properties["LevelDesign"] = design;
-        scene.Properties["LevelRoute"] = route;
+        scene.Properties["LevelLand"] = land;
 
         BuildSky(scene, design);
         BuildTerrain(scene, design, land);
@@ -91,6 +110,9 @@ public static class LevelSceneBuilder
         BuildObstacles(scene, design, land);
         var hud = LevelHud.Build(scene, design, land, level, loader, offer, cameras);
         BuildFinish(scene, design, land, hud.EndPanel);
+
+        if (Environment.GetEnvironmentVariable(DemoDriveVariable) is { Length: > 0 } speed)
+            AddDemoDrive(land, player.Root, float.TryParse(speed, System.Globalization.CultureInfo.InvariantCulture, out float mph) && mph > 1f ? mph : 28f);
 
         return new Built(land, level, player.Root);
     }
@@ -494,7 +516,7 @@ public static class LevelSceneBuilder
 
     private static void BuildStart(Scene scene, LevelDesign design, LevelLand land)
     {
-        var gate = OnRoute(scene, "StartGate", land, LevelPlacements.StartAt + 8f);
+        var gate = OnRoute(scene, "StartGate", land, LevelPlacements.StartAt + 30f);
         Gate(scene, gate, design.RoadWidth, Color.FromHex("#2F4A66"), checkered: false);
     }
 
@@ -512,6 +534,8 @@ public static class LevelSceneBuilder
         }
     }
 
+    private const float Canopy = 7.5f;
+
     private static void BuildGasStations(Scene scene, LevelDesign design, LevelLand land)
     {
         int i = 0;
@@ -523,15 +547,16 @@ public static class LevelSceneBuilder
             foreach (float sx in new[] { -half - 1.2f, half + 1.2f })
             {
                 foreach (float sz in new[] { -4f, 4f })
-                    frame.AddBox(new Vector3(sx, 2.4f, sz), new Vector3(0.35f, 4.8f, 0.35f));
+                    frame.AddBox(new Vector3(sx, Canopy / 2f, sz), new Vector3(0.35f, Canopy, 0.35f));
             }
-            frame.AddBox(new Vector3(0, 5f, 0), new Vector3(design.RoadWidth + 3.6f, 0.5f, 10f));
+            // High enough that the chase camera passes under it.
+            frame.AddBox(new Vector3(0, Canopy + 0.25f, 0), new Vector3(design.RoadWidth + 3.6f, 0.5f, 10f));
             var paint = new MeshBuilder { Tint = Color.FromHex("#D62828") };
-            paint.AddBox(new Vector3(0, 5.35f, 0), new Vector3(design.RoadWidth + 3.8f, 0.25f, 10.2f));
+            paint.AddBox(new Vector3(0, Canopy + 0.6f, 0), new Vector3(design.RoadWidth + 3.8f, 0.25f, 10.2f));
             paint.AddBox(new Vector3(half + 2.6f, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f));
             paint.AddBox(new Vector3(-half - 2.6f, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f));
             var glow = new MeshBuilder { Tint = Color.FromHex("#FFE9A8") };
-            glow.AddBox(new Vector3(0, 4.7f, 0), new Vector3(design.RoadWidth, 0.08f, 7f));
+            glow.AddBox(new Vector3(0, Canopy - 0.05f, 0), new Vector3(design.RoadWidth, 0.08f, 7f));
             Child(scene, station, "Canopy", frame.Build("GasCanopy"), Steel, true);
             Child(scene, station, "Paint", paint.Build("GasPaint"), Paint, true);
             Child(scene, station, "Lights", glow.Build("GasLights"), Glow, false);

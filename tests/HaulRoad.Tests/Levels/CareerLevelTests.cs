@@ -23,16 +23,10 @@ public sealed class CareerLevelTests
     /// <summary>Drives the shown truck along the route to the finish; false when the budget ran out.</summary>
     internal static bool DriveToFinish(GameHost host, LevelDesign design, ITestOutputHelper? log = null)
     {
-        var route = (LevelRoute)host.Scene.Properties["LevelRoute"];
-        int n = MenuScene.SelectedTruck();
-        var truck = host.Find($"Truck{n}");
-        var pilot = truck.AddComponent(new Autopilot());
-        var points = new List<Vector3>();
-        for (float d = LevelPlacements.StartAt + 12f; d < route.Length; d += 8f)
-            points.Add(route.PointAt(d));
-        points.Add(route.Finish);
-        pilot.Drive(points, 28f);
-        pilot.reachRadius = 7f;
+        var land = (LevelLand)host.Scene.Properties["LevelLand"];
+        var route = land.Route;
+        var truck = host.Find($"Truck{MenuScene.SelectedTruck()}");
+        var pilot = LevelSceneBuilder.AddDemoDrive(land, truck, 28f);
         int frames = (int)(design.TimeBudget / GameHost.FrameTime);
         float lastLog = 0;
         bool done = host.StepUntil(() =>
