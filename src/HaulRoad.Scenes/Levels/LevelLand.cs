@@ -99,9 +99,9 @@ public sealed class LevelLand
         float u = MathF.Abs(rel.X * along.Y - rel.Y * along.X); // across it, i.e. along the road
         if (MathF.Abs(v) > r.Reach + 30f || u > r.HalfWidth + 14f)
             return h;
-        float bank = r.Centre.Y + 0.6f;
-        float s = Smooth(u / r.HalfWidth);
-        float bed = r.Bed + (bank - r.Bed) * s * s;
+        // From the bed up to the height of the banks at the crossing: an even slope a loaded truck can climb.
+        float bank = r.Centre.Y;
+        float bed = r.Bed + (bank - r.Bed) * Smooth(u / r.HalfWidth);
         float carved = MathF.Min(h, bed);
         float keep = MathF.Max(Smooth((u - r.HalfWidth) / 14f), Smooth((MathF.Abs(v) - r.Reach) / 30f));
         return carved + (h - carved) * keep;

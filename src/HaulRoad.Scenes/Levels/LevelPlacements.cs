@@ -25,7 +25,7 @@ public static class LevelPlacements
     public static IReadOnlyList<(float Along, float Side)> Coins(LevelDesign design, LevelLand land)
     {
         var list = new List<(float, float)>();
-        int groups = Math.Max(1, design.Coins / 3);
+        int groups = Math.Max(1, (design.Coins + 2) / 3);
         float first = 50f, last = FinishAt(land) - 30f;
         for (int g = 0; g < groups; g++)
         {
