@@ -20,6 +20,7 @@ public static class Program
         ["menu"] = MenuBenchmark,
         ["physics-terrain"] = PhysicsBenchmarks.TruckOnTerrain,
         ["physics-boxes"] = PhysicsBenchmarks.TwoTrucksAmongBoxes,
+        ["window"] = WindowBenchmark.Run,
     };
 
     public static int Main(string[] args)

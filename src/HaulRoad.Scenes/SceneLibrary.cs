@@ -20,6 +20,7 @@ public static class SceneLibrary
         catalogue.SetBuilder(GameScenes.DriveTest, DriveTest.DriveTestScene.Build);
         Levels.LevelSceneBuilder.Register(catalogue);
         catalogue.SetBuilder(GameScenes.Menu, Menu.MenuSceneDesign.Build);
+        catalogue.SetBuilder(GameScenes.Showcase, Showcase.ShowcaseScene.Build);
     }
 
     /// <summary>The scene the game opens on: the menu once it exists, otherwise the first scene that does.</summary>

@@ -32,6 +32,9 @@ public sealed record CommandOptions
     public int? WindowHeight { get; init; }
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>Pointer presses at interface points on given frames (a test aid for windowed runs).</summary>
+    public IReadOnlyList<(float X, float Y, int Frame)> Clicks { get; init; } = [];
 }
 
 /// <summary>Parses the command line: options anywhere, "--name value" or "--name=value".</summary>
@@ -58,6 +61,8 @@ public static class CommandLine
           --window WxH         window size (default 1280x720)
           --fullscreen         start full screen (F11 toggles)
           --screenshot FILE    save the last frame as a PNG (with --frames)
+          --click X,Y@FRAME    press the pointer at interface point X,Y on that frame (testing aid;
+                               may be repeated)
           --text               with "prefs set": store the value as text
           -h, --help           show this help
         """;
@@ -133,6 +138,9 @@ public static class CommandLine
                 case "--seed":
                     options = options with { Seed = Int(name, Value(), min: int.MinValue) };
                     break;
+                case "--click":
+                    options = options with { Clicks = [.. options.Clicks, Click(Value())] };
+                    break;
                 case "--window":
                     var (w, h) = Size(Value());
                     options = options with { WindowWidth = w, WindowHeight = h };
@@ -198,6 +206,18 @@ public static class CommandLine
         if (v < min)
             throw new UsageException($"{name} must be at least {min}.");
         return v;
+    }
+
+    private static (float, float, int) Click(string text)
+    {
+        int at = text.IndexOf('@');
+        var xy = (at > 0 ? text[..at] : "").Split(',');
+        if (xy.Length == 2 && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                           && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+                           && int.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
+                           && float.IsFinite(x) && float.IsFinite(y))
+            return (x, y, frame);
+        throw new UsageException($"--click needs a point and a frame like 640,360@30, not '{text}'.");
     }
 
     private static (int, int) Size(string text)

@@ -1,3 +1,4 @@
+using HaulRoad.Desktop;
 using HaulRoad.Game.Flow;
 using HaulRoad.Game.Progress;
 using HaulRoad.Platform;
@@ -79,9 +80,28 @@ public static class Program
         else
             runtime.Log.Warn("This build has no scenes yet; only the saved progress is loaded.");
 
-        if (!options.Headless)
-            runtime.Log.Warn("This build has no window yet; running headless.");
-        return RunHeadless(runtime, options.Frames);
+        if (options.Headless)
+        {
+            if (options.Screenshot is not null)
+                throw new UsageException("--screenshot needs the window; drop --headless.");
+            return RunHeadless(runtime, options.Frames);
+        }
+        return RunWindowed(runtime, options);
+    }
+
+    private static int RunWindowed(GameRuntime runtime, CommandOptions options)
+    {
+        var desktop = new DesktopOptions
+        {
+            Width = options.WindowWidth ?? 1280,
+            Height = options.WindowHeight ?? 720,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            Clicks = [.. options.Clicks.Select(c => new ScriptedClick(new System.Numerics.Vector2(c.X, c.Y), c.Frame))],
+        };
+        using var window = new DesktopWindow(desktop, runtime.Log);
+        return window.Run(runtime);
     }
 
     /// <summary>Runs frames at the fixed frame time: as fast as possible for a counted run, in real time otherwise.</summary>

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Numerics;
+using HaulRoad.Platform;
+using HaulRoad.Platform.Input;
+using HaulRoad.Platform.Services;
+using Raylib_cs;
+
+namespace HaulRoad.Desktop;
+
+/// <summary>How the window is opened and run.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string Title { get; init; } = "HaulRoad";
+
+    /// <summary>Run this many frames, then close (with a fixed frame time, so the picture repeats).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame here as a PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Pointer presses to play in at given frames (a test aid).</summary>
+    public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
+
+    /// <summary>Ignore the target frame rate and draw as fast as possible (benchmarks).</summary>
+    public bool Unthrottled { get; init; }
+}
+
+/// <summary>
+/// The native window: it feeds real input to the runtime, runs its frames, draws the scene and
+/// the interface, plays the sound, and serves the developer keys (F3 frame figures, F11 full
+/// screen, F12 screenshot into the data folder). Closing the window or quitting ends the loop.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    /// <summary>The longest frame the game is told about; a longer stall is not caught up.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly DesktopOptions options;
+    private readonly GameLog log;
+    private readonly Textures textures;
+    private readonly Fonts fonts;
+    private readonly SceneRenderer scene;
+    private readonly InterfaceRenderer ui;
+    private readonly SoundSystem? sound;
+    private bool overlay;
+    private bool everFocused;
+    private int targetFps = -1;
+    private double smoothedFrameMs;
+    private string? pendingScreenshot;
+
+    public DesktopWindow(DesktopOptions options, GameLog log, bool withSound = true)
+    {
+        this.options = options;
+        this.log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause button
+        if (options.Fullscreen)
+            ToggleFullscreen();
+        textures = new Textures(log);
+        fonts = new Fonts(Fonts.DefaultFolder);
+        if (!fonts.Available)
+            log.Warn($"The interface font is missing from {Fonts.DefaultFolder}; using the built-in one.");
+        scene = new SceneRenderer(textures);
+        ui = new InterfaceRenderer(fonts, log);
+        sound = withSound ? new SoundSystem(log) : null;
+    }
+
+    public int DrawCalls => scene.DrawCalls;
+
+    /// <summary>Runs the game until the window closes, the game quits or the counted frames are done.</summary>
+    public int Run(GameRuntime runtime)
+    {
+        var input = new DesktopInput(options.Clicks);
+        long frame = 0;
+        var clock = Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            if (options.Frames is int n && frame >= n)
+                break;
+            bool last = options.Frames is int m && frame == m - 1;
+            DeveloperKeys(runtime);
+            UpdateFocus(runtime);
+            runtime.Interface.WindowSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            input.Feed(runtime, frame);
+            float dt = options.Frames is not null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            runtime.RunFrame(dt);
+            sound?.Update(runtime);
+            ApplyFrameRate(runtime);
+            string? shot = last ? options.ScreenshotPath : null;
+            if (pendingScreenshot is not null)
+            {
+                shot ??= pendingScreenshot;
+                pendingScreenshot = null;
+            }
+            Render(runtime, shot);
+            frame++;
+        }
+        log.Write($"Window closed after {frame} frames ({frame / Math.Max(clock.Elapsed.TotalSeconds, 1e-6):F0} fps on average).");
+        return runtime.ScriptErrors == 0 ? 0 : 1;
+    }
+
+    /// <summary>One drawn frame of the current state (the benchmark calls this directly).</summary>
+    public void Render(GameRuntime runtime, string? screenshot = null)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        runtime.Interface.WindowSize = new Vector2(w, h);
+        Raylib.BeginDrawing();
+        scene.Draw(runtime, w, h);
+        ui.Draw(runtime);
+        if (overlay)
+            DrawOverlay(runtime);
+        if (screenshot is not null)
+            Capture(screenshot);
+        Raylib.EndDrawing();
+        double ms = Raylib.GetFrameTime() * 1000.0;
+        smoothedFrameMs = smoothedFrameMs <= 0 ? ms : smoothedFrameMs * 0.95 + ms * 0.05;
+    }
+
+    /// <summary>A frame that only clears the window: the floor the benchmark compares scenes with.</summary>
+    public static void RenderBare()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
+        Raylib.EndDrawing();
+    }
+
+    private void ApplyFrameRate(GameRuntime runtime)
+    {
+        int want = options.Unthrottled ? 0 : Math.Max(0, runtime.Graphics.TargetFrameRate);
+        if (want == targetFps)
+            return;
+        targetFps = want;
+        Raylib.SetTargetFPS(want);
+    }
+
+    private void UpdateFocus(GameRuntime runtime)
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        // Some displays (a bare X server) never give focus at all: only a real loss counts.
+        if (focused)
+            everFocused = true;
+        if (everFocused)
+            runtime.Interface.SetFocus(focused);
+    }
+
+    private void DeveloperKeys(GameRuntime runtime)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            overlay = !overlay;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            string file = Path.Combine(runtime.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            pendingScreenshot = file;
+        }
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib.ToggleFullscreen();
+    }
+
+    private void DrawOverlay(GameRuntime runtime)
+    {
+        var font = fonts.Get(16f * runtime.Interface.Scale, bold: false);
+        float px = 16f * runtime.Interface.Scale;
+        string text = $"{Raylib.GetFPS()} fps   {smoothedFrameMs:F1} ms\n{scene.DrawCalls} draws   {scene.Triangles / 1000}k tris   {runtime.PhysicsTicksLastFrame} ticks";
+        var size = Fonts.Measure(font, text, px);
+        Raylib.DrawRectangleRounded(new Rectangle(8, 8, size.X + 16, size.Y + 12), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(font, text, new Vector2(16, 14), px, 0, Raylib_cs.Color.White);
+    }
+
+    /// <summary>Reads the finished frame back and writes it as a PNG (the built-in screenshot ignores folders).</summary>
+    private void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, Path.GetFullPath(path)))
+                log.Error($"Could not save the screenshot to {path}.");
+            else
+                log.Write($"Screenshot saved to {path}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        sound?.Dispose();
+        ui.Dispose();
+        scene.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+        Raylib.CloseWindow();
+    }
+}

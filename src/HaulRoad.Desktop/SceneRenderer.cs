@@ -1,0 +1,672 @@
+using System.Numerics;
+using HaulRoad.Platform;
+using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Scenes;
+using Raylib_cs;
+using PCamera = HaulRoad.Platform.Graphics.Camera;
+using PColor = HaulRoad.Platform.Graphics.Color;
+using PMaterial = HaulRoad.Platform.Graphics.Material;
+using PMesh = HaulRoad.Platform.Graphics.Mesh;
+
+namespace HaulRoad.Desktop;
+
+/// <summary>
+/// Draws the 3D part of the running scenes: the active camera's view with the sun, sky, fog,
+/// shadows, lamps, particles and skid marks. Static scenery is merged per material and area
+/// into a few big meshes; repeated moving meshes are drawn instanced. What the scene holds is
+/// read fresh every frame; only the card-side copies are kept.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int InstancingThreshold = 3;
+    private const float StaticCellSize = 120f;
+    private const float ShadowRange = 110f;
+
+    private readonly Textures textures;
+    private readonly GpuProgram lit;
+    private readonly GpuProgram litInstanced;
+    private readonly GpuProgram depth;
+    private readonly GpuProgram depthInstanced;
+    private readonly Dictionary<PMesh, GpuMesh> meshes = [];
+    private readonly Dictionary<(PMesh, PMaterial), List<Matrix4x4>> dynamicGroups = [];
+    private readonly List<(PMesh Mesh, PMaterial Material, Matrix4x4 World, float Distance)> transparent = [];
+    private readonly List<Lamp> lamps = [];
+    private readonly List<ParticleEffect> effects = [];
+    private readonly List<SkidMarks> skids = [];
+    private readonly Particles particles;
+    private readonly List<StaticBatch> batches = [];
+    private Scene? batchedScene;
+    private bool batchesDirty = true;
+    private uint shadowFramebuffer;
+    private uint shadowDepthTexture;
+    private int shadowSize;
+    private Matrix4x4 viewProj;
+    private Matrix4x4 lightViewProj;
+    private Vector3 viewPos;
+    private Frustum frustum;
+
+    public SceneRenderer(Textures textures)
+    {
+        this.textures = textures;
+        lit = new GpuProgram(Shaders.LitVertex(false), Shaders.LitFragment, instanced: false, textures);
+        litInstanced = new GpuProgram(Shaders.LitVertex(true), Shaders.LitFragment, instanced: true, textures);
+        depth = new GpuProgram(Shaders.DepthVertex(false), Shaders.DepthFragmentSource, instanced: false, textures);
+        depthInstanced = new GpuProgram(Shaders.DepthVertex(true), Shaders.DepthFragmentSource, instanced: true, textures);
+        particles = new Particles(textures);
+    }
+
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+
+    /// <summary>Renders into whatever target is bound; call between BeginDrawing and the interface.</summary>
+    public void Draw(GameRuntime runtime, int width, int height)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        var scene = runtime.ActiveScene;
+        var camera = FindBest(runtime);
+        var atmosphere = Find<Atmosphere>(runtime);
+        var background = camera?.Background ?? new PColor(0.55f, 0.72f, 0.9f);
+        var skyTop = atmosphere?.SkyTop ?? PColor.Lerp(background, new PColor(0.25f, 0.45f, 0.8f), 0.45f);
+        var skyHorizon = atmosphere?.SkyHorizon ?? PColor.Lerp(background, PColor.White, 0.25f);
+        Raylib.ClearBackground(ToRay(skyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(skyTop), ToRay(skyHorizon));
+        if (camera is null || scene is null)
+            return;
+
+        if (scene != batchedScene)
+        {
+            ClearBatches();
+            batchedScene = scene;
+            scene.ComponentAdded += OnSceneChanged;
+            scene.ComponentRemoved += OnSceneChanged;
+            particles.Clear();
+        }
+        if (batchesDirty)
+            BuildBatches(scene);
+        else
+            RefreshBatches();
+
+        var light = Find<Light>(runtime);
+
+        // View: the camera's own frame with its forward turned into the -Z the projection looks down.
+        var camObj = camera.Owner;
+        var camWorld = Matrix4x4.CreateFromQuaternion(camObj.Rotation) * Matrix4x4.CreateTranslation(camObj.Position);
+        Matrix4x4.Invert(camWorld, out var view);
+        view *= Matrix4x4.CreateScale(1, 1, -1);
+        float aspect = height > 0 ? width / (float)height : 1f;
+        float far = MathF.Max(camera.FarClip, camera.NearClip + 1f);
+        var projection = Perspective(camera.FieldOfView * MathX.Deg2Rad, aspect, MathF.Max(0.01f, camera.NearClip), far);
+        viewProj = view * projection;
+        viewPos = camObj.Position;
+        frustum = new Frustum(viewProj);
+        Collect(runtime);
+
+        var sunDir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        bool shadows = runtime.Graphics.ShadowsDrawn && light is not null;
+        if (shadows)
+            RenderShadows(sunDir, camObj.Position, camObj.Forward, runtime.Graphics.QualityLevel);
+
+        var fog = atmosphere?.FogColor ?? skyHorizon;
+        float fogStart = far * (atmosphere?.FogStart ?? 0.35f);
+        var globals = new FrameGlobals(viewProj, lightViewProj, viewPos, sunDir,
+            (light?.Color ?? PColor.White) * (light?.Intensity ?? 1f), light?.Ambient ?? new PColor(0.4f, 0.42f, 0.5f),
+            skyTop, fog, fogStart, far, shadows, shadowSize, (float)runtime.Clock.SinceLaunch, NearestLamps(camObj.Position));
+        lit.SetFrame(globals, runtime.Graphics, shadowDepthTexture);
+        litInstanced.SetFrame(globals, runtime.Graphics, shadowDepthTexture);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableBackfaceCulling();
+        // The view is mirrored (Z flipped), so faces wound outward show their front as clockwise.
+        Rlgl.SetCullFace(0);
+
+        foreach (var b in batches)
+        {
+            if (b.Gpu is null || b.Material.Transparent || !frustum.Intersects(b.Gpu.Min, b.Gpu.Max))
+                continue;
+            DrawSingle(lit, b.Gpu, b.Material, Matrix4x4.Identity);
+        }
+        foreach (var ((mesh, material), worlds) in dynamicGroups)
+        {
+            if (worlds.Count == 0)
+                continue;
+            var gpu = Gpu(mesh);
+            if (worlds.Count >= InstancingThreshold)
+            {
+                DrawInstanced(litInstanced, gpu, material, worlds);
+            }
+            else
+            {
+                foreach (var w in worlds)
+                    DrawSingle(lit, gpu, material, w);
+            }
+        }
+        foreach (var b in batches)
+        {
+            if (b.Gpu is not null && b.Material.Transparent && frustum.Intersects(b.Gpu.Min, b.Gpu.Max))
+                DrawSingle(lit, b.Gpu, b.Material, Matrix4x4.Identity);
+        }
+        if (transparent.Count > 0)
+        {
+            transparent.Sort((x, y) => y.Distance.CompareTo(x.Distance));
+            foreach (var t in transparent)
+                DrawSingle(lit, Gpu(t.Mesh), t.Material, t.World);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        SkidRenderer.Draw(skids, textures);
+        DrawLampGlows(camWorld);
+        particles.Update(effects, runtime.Clock.UnscaledDeltaTime, runtime.Clock.TimeScale);
+        particles.Draw(camObj.Right, camObj.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private static Matrix4x4 Perspective(float fov, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fov / 2f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    private static Matrix4x4 Orthographic(float size, float near, float far) => new(
+        2f / size, 0, 0, 0,
+        0, 2f / size, 0, 0,
+        0, 0, -2f / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+
+    private void RenderShadows(Vector3 sunDir, Vector3 cameraPos, Vector3 cameraForward, int quality)
+    {
+        int size = quality >= 2 ? 4096 : 2048;
+        EnsureShadowMap(size);
+        var flat = new Vector3(cameraForward.X, 0, cameraForward.Z);
+        var focus = cameraPos + (flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.Zero) * (ShadowRange * 0.35f);
+        var dir = Vector3.Normalize(sunDir);
+        var rot = MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var lightWorld = Matrix4x4.CreateFromQuaternion(rot);
+        Matrix4x4.Invert(lightWorld, out var lightRotInv);
+        // Snap the focus to whole shadow-map texels so the edges do not crawl as the camera moves.
+        var local = Vector3.Transform(focus, lightRotInv);
+        float texel = ShadowRange / size;
+        local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
+        var center = Vector3.Transform(local, lightWorld);
+        var eye = center - dir * 250f;
+        Matrix4x4.Invert(lightWorld * Matrix4x4.CreateTranslation(eye), out var lightView);
+        lightView *= Matrix4x4.CreateScale(1, 1, -1);
+        lightViewProj = lightView * Orthographic(ShadowRange, 1f, 500f);
+        var lightFrustum = new Frustum(lightViewProj);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(shadowFramebuffer);
+        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        depth.SetViewProj(lightViewProj);
+        depthInstanced.SetViewProj(lightViewProj);
+        foreach (var b in batches)
+        {
+            if (b.Gpu is not null && b.CastsShadows && !b.Material.Transparent && lightFrustum.Intersects(b.Gpu.Min, b.Gpu.Max))
+                DrawSingle(depth, b.Gpu, b.Material, Matrix4x4.Identity, depthPass: true);
+        }
+        foreach (var ((mesh, material), worlds) in shadowCasters)
+        {
+            if (worlds.Count == 0 || material.Transparent)
+                continue;
+            var gpu = Gpu(mesh);
+            if (worlds.Count >= InstancingThreshold)
+                DrawInstanced(depthInstanced, gpu, material, worlds, depthPass: true);
+            else
+                foreach (var w in worlds)
+                    DrawSingle(depth, gpu, material, w, depthPass: true);
+        }
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private readonly Dictionary<(PMesh, PMaterial), List<Matrix4x4>> shadowCasters = [];
+
+    private void EnsureShadowMap(int size)
+    {
+        if (shadowSize == size && shadowFramebuffer != 0)
+            return;
+        FreeShadowMap();
+        shadowFramebuffer = Rlgl.LoadFramebuffer();
+        shadowDepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.EnableFramebuffer(shadowFramebuffer);
+        Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        Rlgl.TextureParameters(shadowDepthTexture, 0x2802, 0x812F); // wrap S: clamp to edge
+        Rlgl.TextureParameters(shadowDepthTexture, 0x2803, 0x812F); // wrap T
+        shadowSize = size;
+    }
+
+    private void FreeShadowMap()
+    {
+        if (shadowFramebuffer != 0)
+            Rlgl.UnloadFramebuffer(shadowFramebuffer);
+        if (shadowDepthTexture != 0)
+            Rlgl.UnloadTexture(shadowDepthTexture);
+        shadowFramebuffer = shadowDepthTexture = 0;
+        shadowSize = 0;
+    }
+
+    private void DrawSingle(GpuProgram program, GpuMesh gpu, PMaterial material, Matrix4x4 world, bool depthPass = false)
+    {
+        program.SetMaterial(material, depthPass);
+        var m = program.Material;
+        var t = Matrix4x4.Transpose(world);
+        bool twoSided = !depthPass && material.TwoSided;
+        if (twoSided)
+            Rlgl.DisableBackfaceCulling();
+        foreach (var chunk in gpu.Chunks)
+        {
+            Raylib.DrawMesh(chunk, m, t);
+            DrawCalls++;
+            Triangles += chunk.TriangleCount;
+        }
+        if (twoSided)
+            Rlgl.EnableBackfaceCulling();
+    }
+
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
+
+    private void DrawInstanced(GpuProgram program, GpuMesh gpu, PMaterial material, List<Matrix4x4> worlds, bool depthPass = false)
+    {
+        if (instanceBuffer.Length < worlds.Count)
+            instanceBuffer = new Matrix4x4[Math.Max(worlds.Count, instanceBuffer.Length * 2)];
+        for (int i = 0; i < worlds.Count; i++)
+            instanceBuffer[i] = Matrix4x4.Transpose(worlds[i]);
+        program.SetMaterial(material, depthPass);
+        var m = program.Material;
+        bool twoSided = !depthPass && material.TwoSided;
+        if (twoSided)
+            Rlgl.DisableBackfaceCulling();
+        fixed (Matrix4x4* p = instanceBuffer)
+        {
+            foreach (var chunk in gpu.Chunks)
+            {
+                Raylib.DrawMeshInstanced(chunk, m, p, worlds.Count);
+                DrawCalls++;
+                Triangles += chunk.TriangleCount * worlds.Count;
+            }
+        }
+        if (twoSided)
+            Rlgl.EnableBackfaceCulling();
+    }
+
+    private GpuMesh Gpu(PMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
+            return gpu;
+        gpu?.Dispose();
+        gpu = GpuMesh.From(mesh);
+        meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    private static T? Find<T>(GameRuntime runtime) where T : Component
+    {
+        foreach (var scene in Scenes(runtime))
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (FindIn<T>(root) is { } found)
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    private static T? FindIn<T>(SceneObject o) where T : Component
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return null;
+        if (o.GetComponent<T>() is { Enabled: true } c)
+            return c;
+        foreach (var child in o.Children)
+        {
+            if (FindIn<T>(child) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static PCamera? FindBest(GameRuntime runtime)
+    {
+        PCamera? best = null;
+        foreach (var scene in Scenes(runtime))
+        {
+            foreach (var root in scene.Roots)
+                BestCamera(root, ref best);
+        }
+        return best;
+    }
+
+    private static void BestCamera(SceneObject o, ref PCamera? best)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return;
+        foreach (var c in o.Components)
+        {
+            if (c is PCamera { Enabled: true } cam && (best is null || cam.Priority > best.Priority))
+                best = cam;
+        }
+        foreach (var child in o.Children)
+            BestCamera(child, ref best);
+    }
+
+    private static IEnumerable<Scene> Scenes(GameRuntime runtime)
+    {
+        if (runtime.ActiveScene is { } s)
+            yield return s;
+        yield return runtime.Persistent;
+    }
+
+    /// <summary>Gathers this frame's moving renderers, lamps and effects from the shown objects.</summary>
+    private void Collect(GameRuntime runtime)
+    {
+        foreach (var list in dynamicGroups.Values)
+            list.Clear();
+        foreach (var list in shadowCasters.Values)
+            list.Clear();
+        transparent.Clear();
+        lamps.Clear();
+        effects.Clear();
+        skids.Clear();
+        foreach (var scene in Scenes(runtime))
+        {
+            foreach (var root in scene.Roots)
+                Walk(root, Matrix4x4.Identity, root.Parent is null);
+        }
+    }
+
+    private void Walk(SceneObject o, Matrix4x4 parentWorld, bool isRoot)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+            return;
+        var world = isRoot ? o.LocalMatrix : o.LocalMatrix * parentWorld;
+        foreach (var c in o.Components)
+        {
+            if (!c.Enabled)
+                continue;
+            switch (c)
+            {
+                case MeshRenderer { IsStatic: false, Mesh: { } mesh, Material: { } material } r:
+                    AddDynamic(mesh, material, world, r.CastsShadows);
+                    break;
+                case Lamp lamp:
+                    lamps.Add(lamp);
+                    break;
+                case ParticleEffect effect:
+                    effects.Add(effect);
+                    break;
+                case SkidMarks skid:
+                    skids.Add(skid);
+                    SkidRenderer.Sample(skid, world);
+                    break;
+            }
+        }
+        foreach (var child in o.Children)
+            Walk(child, world, false);
+    }
+
+    private void AddDynamic(PMesh mesh, PMaterial material, Matrix4x4 world, bool castsShadows)
+    {
+        if (mesh.Indices.Length == 0)
+            return;
+        var b = mesh.Bounds;
+        var center = Vector3.Transform(b.Center, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float radius = b.Size.Length() * 0.5f * scale;
+        if (castsShadows)
+        {
+            if (!shadowCasters.TryGetValue((mesh, material), out var casters))
+                shadowCasters[(mesh, material)] = casters = [];
+            casters.Add(world);
+        }
+        if (!frustum.Intersects(center, radius))
+            return;
+        if (material.Transparent)
+        {
+            transparent.Add((mesh, material, world, Vector3.DistanceSquared(center, viewPos)));
+            return;
+        }
+        if (!dynamicGroups.TryGetValue((mesh, material), out var list))
+            dynamicGroups[(mesh, material)] = list = [];
+        list.Add(world);
+    }
+
+    private LampLight[] NearestLamps(Vector3 from)
+    {
+        var lit = new List<LampLight>();
+        foreach (var l in lamps)
+        {
+            if (l.Lit)
+                lit.Add(new LampLight(l.Owner.Position, l.Color));
+        }
+        lit.Sort((a, b) => Vector3.DistanceSquared(a.Position, from).CompareTo(Vector3.DistanceSquared(b.Position, from)));
+        return [.. lit.Take(Shaders.MaxLamps)];
+    }
+
+    private void DrawLampGlows(Matrix4x4 camWorld)
+    {
+        var right = new Vector3(camWorld.M11, camWorld.M12, camWorld.M13);
+        var up = new Vector3(camWorld.M21, camWorld.M22, camWorld.M23);
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(textures.Dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var lamp in lamps)
+        {
+            if (!lamp.Lit)
+                continue;
+            var p = lamp.Owner.Position;
+            float s = 0.6f;
+            var c = lamp.Color;
+            Rlgl.Color4f(c.R, c.G, c.B, 0.85f);
+            Quad(p, right * s, up * s);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    internal static void Quad(Vector3 p, Vector3 r, Vector3 u)
+    {
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r.X + u.X, p.Y - r.Y + u.Y, p.Z - r.Z + u.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r.X - u.X, p.Y - r.Y - u.Y, p.Z - r.Z - u.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r.X - u.X, p.Y + r.Y - u.Y, p.Z + r.Z - u.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r.X + u.X, p.Y + r.Y + u.Y, p.Z + r.Z + u.Z);
+    }
+
+    private void OnSceneChanged(Component c)
+    {
+        if (c is MeshRenderer { IsStatic: true })
+            batchesDirty = true;
+    }
+
+    /// <summary>Merges every shown static renderer, per material and per area of the map.</summary>
+    private void BuildBatches(Scene scene)
+    {
+        foreach (var b in batches)
+            b.Gpu?.Dispose();
+        batches.Clear();
+        var groups = new Dictionary<(PMaterial, int, int, bool), StaticBatch>();
+        foreach (var o in scene.AllObjects())
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is not MeshRenderer { IsStatic: true, Mesh: { } mesh, Material: { } material } r)
+                    continue;
+                var center = Vector3.Transform(mesh.Bounds.Center, o.WorldMatrix);
+                var key = (material, (int)MathF.Floor(center.X / StaticCellSize), (int)MathF.Floor(center.Z / StaticCellSize), r.CastsShadows);
+                if (!groups.TryGetValue(key, out var batch))
+                {
+                    batch = new StaticBatch(material, r.CastsShadows);
+                    groups[key] = batch;
+                    batches.Add(batch);
+                }
+                batch.Members.Add(r);
+            }
+        }
+        foreach (var b in batches)
+            b.Rebuild();
+        batchesDirty = false;
+    }
+
+    private void RefreshBatches()
+    {
+        foreach (var b in batches)
+        {
+            if (b.Changed())
+                b.Rebuild();
+        }
+    }
+
+    private void ClearBatches()
+    {
+        if (batchedScene is not null)
+        {
+            batchedScene.ComponentAdded -= OnSceneChanged;
+            batchedScene.ComponentRemoved -= OnSceneChanged;
+        }
+        foreach (var b in batches)
+            b.Gpu?.Dispose();
+        batches.Clear();
+        batchesDirty = true;
+        // Meshes of the old scene go with it; shared ones come back on their next draw.
+        foreach (var g in meshes.Values)
+            g.Dispose();
+        meshes.Clear();
+        dynamicGroups.Clear();
+        shadowCasters.Clear();
+    }
+
+    private static Raylib_cs.Color ToRay(PColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        ClearBatches();
+        FreeShadowMap();
+        lit.Dispose();
+        litInstanced.Dispose();
+        depth.Dispose();
+        depthInstanced.Dispose();
+    }
+
+    /// <summary>Static renderers of one material in one area, merged into one mesh in world space.</summary>
+    private sealed class StaticBatch(PMaterial material, bool castsShadows)
+    {
+        private bool[] shown = [];
+        private int[] versions = [];
+
+        public PMaterial Material { get; } = material;
+        public bool CastsShadows { get; } = castsShadows;
+        public List<MeshRenderer> Members { get; } = [];
+        public GpuMesh? Gpu { get; private set; }
+
+        public bool Changed()
+        {
+            for (int i = 0; i < Members.Count; i++)
+            {
+                var r = Members[i];
+                bool now = r.IsAttached && !r.Owner.IsDestroyed && r.IsActiveAndEnabled;
+                if (now != shown[i] || (r.Mesh?.Version ?? 0) != versions[i])
+                    return true;
+            }
+            return false;
+        }
+
+        public void Rebuild()
+        {
+            Gpu?.Dispose();
+            Gpu = null;
+            shown = new bool[Members.Count];
+            versions = new int[Members.Count];
+            var builder = new MeshBuilder();
+            bool any = false;
+            for (int i = 0; i < Members.Count; i++)
+            {
+                var r = Members[i];
+                versions[i] = r.Mesh?.Version ?? 0;
+                shown[i] = r.IsAttached && !r.Owner.IsDestroyed && r.IsActiveAndEnabled;
+                if (!shown[i] || r.Mesh is null)
+                    continue;
+                builder.Add(r.Mesh, r.Owner.WorldMatrix);
+                any = true;
+            }
+            if (!any)
+                return;
+            var merged = builder.Build("static");
+            Gpu = GpuMesh.From(merged);
+        }
+    }
+}
+
+internal readonly record struct LampLight(Vector3 Position, PColor Color);
+
+internal readonly record struct FrameGlobals(
+    Matrix4x4 ViewProj, Matrix4x4 LightViewProj, Vector3 ViewPos, Vector3 SunDir, PColor SunColor, PColor Ambient,
+    PColor Sky, PColor Fog, float FogStart, float FogEnd, bool Shadows, int ShadowSize, float Time, LampLight[] Lamps);
+
+/// <summary>Six planes of a view, for throwing away what cannot be seen.</summary>
+internal readonly struct Frustum
+{
+    private readonly Vector4[] planes;
+
+    public Frustum(Matrix4x4 m)
+    {
+        // Rows of the clip transform for row vectors: clip = v * M, so planes come from M's columns.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes = [Norm(c4 + c1), Norm(c4 - c1), Norm(c4 + c2), Norm(c4 - c2), Norm(c4 + c3), Norm(c4 - c3)];
+    }
+
+    private static Vector4 Norm(Vector4 p)
+    {
+        float l = new Vector3(p.X, p.Y, p.Z).Length();
+        return l > 0 ? p / l : p;
+    }
+
+    public bool Intersects(Vector3 center, float radius)
+    {
+        if (planes is null)
+            return true;
+        foreach (var p in planes)
+        {
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius)
+                return false;
+        }
+        return true;
+    }
+
+    public bool Intersects(Vector3 min, Vector3 max)
+    {
+        if (planes is null)
+            return true;
+        foreach (var p in planes)
+        {
+            var v = new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z);
+            if (p.X * v.X + p.Y * v.Y + p.Z * v.Z + p.W < 0)
+                return false;
+        }
+        return true;
+    }
+}

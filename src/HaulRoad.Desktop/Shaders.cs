@@ -1,0 +1,201 @@
+namespace HaulRoad.Desktop;
+
+/// <summary>
+/// The GLSL programs. One lit program (with an instanced twin) draws every mesh: sun, sky
+/// ambient, lamps, sun shadows, distance fog and the wind sway; a bare depth program fills the
+/// shadow map. Uniform names that scenes may publish as globals (the wind ones) are declared
+/// here, so they reach the programs by name.
+/// </summary>
+internal static class Shaders
+{
+    public const int MaxLamps = 4;
+
+    // Lighting is worked out per vertex (the software renderer pays for every pixel); the
+    // pixel stage only samples the texture and the shadow map and mixes in the fog.
+    private const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        // Past every location the meshes' own attributes use: the instance buffer is bound into
+        // the mesh's vertex array, and must not take over its texture coordinates or normals.
+        layout(location = 8) in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        #endif
+        uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
+        uniform float time;
+        uniform float sway;
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 skyColor;
+        uniform vec3 viewPos;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform float gloss;
+        uniform float unlit;
+        uniform float twoSided;
+        uniform vec3 lampPos[4];
+        uniform vec3 lampColor[4];
+        uniform int lampCount;
+        uniform float AGW_WindToggle;
+        uniform float AGW_WindAmplitude;
+        uniform float AGW_WindSpeed;
+        uniform float AGW_WindScale;
+        uniform vec4 AGW_WindDirection;
+        uniform float AGG_SnowIntensity;
+
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        out vec3 fragBase;
+        out vec3 fragSun;
+        out vec3 fragSpec;
+        out float fragFog;
+
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+        #else
+            mat4 model = matModel;
+        #endif
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            if (sway > 0.0)
+            {
+                // Sway grows with height above the object's foot, so trunks stay planted.
+                bool wind = AGW_WindToggle > 0.5;
+                float amp = (wind ? AGW_WindAmplitude : 0.08) * sway * max(vertexPosition.y, 0.0);
+                float speed = wind ? AGW_WindSpeed : 1.5;
+                float scale = wind ? AGW_WindScale : 0.5;
+                vec3 dir = length(AGW_WindDirection.xyz) > 0.01 ? normalize(AGW_WindDirection.xyz) : vec3(1.0, 0.0, 0.3);
+                float phase = time * speed + dot(world.xz, vec2(0.37, 0.21)) * scale;
+                world.xyz += dir * sin(phase) * amp * 0.3;
+            }
+            vec3 n = normalize(mat3(model) * vertexNormal);
+            vec3 v = normalize(viewPos - world.xyz);
+            if (twoSided > 0.5 && dot(n, v) < 0.0)
+                n = -n;
+            vec3 l = normalize(-sunDir);
+            float diffuse = max(dot(n, l), 0.0);
+            if (unlit > 0.5)
+            {
+                fragBase = vec3(1.0);
+                fragSun = vec3(0.0);
+                fragSpec = vec3(0.0);
+            }
+            else
+            {
+                float sky = 0.5 + 0.5 * n.y;
+                vec3 light = mix(ambient * 0.62, ambient * 1.08 + skyColor * 0.12, sky);
+                for (int i = 0; i < 4; i++)
+                {
+                    if (i >= lampCount)
+                        break;
+                    vec3 d = lampPos[i] - world.xyz;
+                    float dist = length(d);
+                    float fall = max(0.0, 1.0 - dist / 14.0);
+                    light += lampColor[i] * fall * fall * (0.35 + 0.65 * max(dot(n, d / max(dist, 0.001)), 0.0));
+                }
+                if (AGG_SnowIntensity > 0.0)
+                    light = mix(light, light + vec3(0.5), clamp(AGG_SnowIntensity * (n.y - 0.6) * 2.5, 0.0, 1.0));
+                fragBase = light;
+                fragSun = sunColor * diffuse;
+                vec3 h = normalize(l + v);
+                fragSpec = gloss > 0.0 && diffuse > 0.0 ? sunColor * pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss : vec3(0.0);
+            }
+            float dist = length(viewPos - world.xyz);
+            float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+            fragFog = fog * fog * (3.0 - 2.0 * fog);
+            fragUv = vertexTexCoord * texScale + texOffset;
+            fragColor = vertexColor;
+            fragLight = lightViewProj * world;
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    private const string FragmentBody = """
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        in vec3 fragBase;
+        in vec3 fragSun;
+        in vec3 fragSpec;
+        in float fragFog;
+
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform float shadowsOn;
+        uniform float shadowTexel;
+
+        out vec4 finalColor;
+
+        float shadowAt()
+        {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0)
+                return 0.0;
+            float bias = 0.0012;
+            // Four taps half a texel apart: soft edges at a third of the cost of a 3x3 filter.
+            float hits = 0.0;
+            hits += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
+            hits += p.z - bias > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
+            hits += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
+            hits += p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
+            return hits * 0.25;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+            if (base.a < 0.02)
+                discard;
+            float shade = shadowsOn > 0.5 && fragSun.r + fragSun.g > 0.0 ? shadowAt() : 0.0;
+            vec3 color = base.rgb * (fragBase + fragSun * (1.0 - 0.72 * shade)) + fragSpec * (1.0 - shade);
+            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
+        }
+        """;
+
+    private const string DepthVertexBody = """
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        // Past every location the meshes' own attributes use: the instance buffer is bound into
+        // the mesh's vertex array, and must not take over its texture coordinates or normals.
+        layout(location = 8) in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        #endif
+        uniform mat4 viewProj;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = viewProj * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = viewProj * matModel * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public static string LitVertex(bool instanced) => Header(instanced) + VertexBody;
+
+    public static string LitFragment => "#version 330\n" + FragmentBody;
+
+    public static string DepthVertex(bool instanced) => Header(instanced) + DepthVertexBody;
+
+    public static string DepthFragmentSource => DepthFragment;
+
+    private static string Header(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "");
+}
