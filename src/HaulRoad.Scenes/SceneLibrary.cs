@@ -18,6 +18,7 @@ public static class SceneLibrary
     {
         // Scene builders join here as they are made.
         catalogue.SetBuilder(GameScenes.DriveTest, DriveTest.DriveTestScene.Build);
+        catalogue.SetBuilder(GameScenes.TruckLineup, Trucks.TruckLineupScene.Build);
         Levels.LevelSceneBuilder.Register(catalogue);
         catalogue.SetBuilder(GameScenes.Menu, Menu.MenuSceneDesign.Build);
         catalogue.SetBuilder(GameScenes.Showcase, Showcase.ShowcaseScene.Build);

@@ -17,6 +17,9 @@ public static class GameScenes
     public const string DriveTest = "DriveTest";
     public const string Showcase = "Showcase";
 
+    /// <summary>All 26 trucks parked side by side, for pictures of the fleet.</summary>
+    public const string TruckLineup = "TruckLineup";
+
     public static string Level(int number) => $"Level{number}";
 
     public const string Finale = "Finale";
@@ -36,6 +39,7 @@ public static class GameScenes
             catalogue.Add(Race(n), OpenWorldBuildIndex + n);
         catalogue.Add(DriveTest, null);
         catalogue.Add(Showcase, null);
+        catalogue.Add(TruckLineup, null);
         return catalogue;
     }
 }
