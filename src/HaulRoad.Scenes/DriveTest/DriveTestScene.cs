@@ -175,7 +175,7 @@ public static class DriveTestScene
         var cameras = new SceneObject[4];
         cameras[0] = scene.CreateObject("Camera1");
         cameras[0].AddComponent(new Camera { FarClip = 1200f });
-        cameras[0].AddComponent(new ChaseCamera { Target = truck });
+        cameras[0].AddComponent(new ChaseCamera { Target = truck, Distance = 11f, Height = 4.8f, LookHeight = 2f });
         cameras[1] = scene.CreateObject("Camera2");
         cameras[1].AddComponent(new Camera { FarClip = 1200f });
         cameras[1].AddComponent(new ChaseCamera { Target = truck, Distance = 16f, Height = 9f, LookHeight = 0.5f });

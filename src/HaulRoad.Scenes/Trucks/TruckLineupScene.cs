@@ -48,9 +48,9 @@ public static class TruckLineupScene
         lineObject.AddComponent(new MeshRenderer { Mesh = lines.Build("BayLines"), Material = Lines, IsStatic = true, CastsShadows = false });
 
         var camera = scene.CreateObject("Camera");
-        camera.Position = new Vector3(3f, 21f, -21f);
-        camera.LookAt(new Vector3(0f, 0f, RowGap * 0.8f));
-        camera.AddComponent(new Camera { FieldOfView = 55f, FarClip = 800f });
+        camera.Position = new Vector3(2f, 23f, -28f);
+        camera.LookAt(new Vector3(0f, 0f, RowGap * 0.85f));
+        camera.AddComponent(new Camera { FieldOfView = 52f, FarClip = 800f });
 
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent(new Canvas());
