@@ -21,6 +21,7 @@ public static class Program
         ["physics-terrain"] = PhysicsBenchmarks.TruckOnTerrain,
         ["physics-boxes"] = PhysicsBenchmarks.TwoTrucksAmongBoxes,
         ["window"] = WindowBenchmark.Run,
+        ["career-level"] = CareerBenchmark.Run,
     };
 
     public static int Main(string[] args)
