@@ -43,6 +43,9 @@ public static class LevelSceneBuilder
     /// </summary>
     public const string DemoDriveVariable = "HAULROAD_DEMO_DRIVE";
 
+    /// <summary>The truck number a level started directly is driven with (1 when unset).</summary>
+    public const string DemoTruckVariable = "HAULROAD_DEMO_TRUCK";
+
     /// <summary>The autopilot on the route's centre line, by the player's own pedals and steering.</summary>
     public static Autopilot AddDemoDrive(LevelLand land, SceneObject truck, float mph)
     {
@@ -72,9 +75,13 @@ public static class LevelSceneBuilder
 
     public static Built Build(Scene scene, LevelDesign design)
     {
-        // A level started directly, with no garage visit in this run, is driven with truck 1.
+        // A level started directly, with no garage visit in this run, is driven with truck 1
+        // (or the one a demo asks for).
         if (MenuScene.SelectedTruck() == 0)
-            MenuScene.truck[1] = true;
+        {
+            int demoTruck = int.TryParse(Environment.GetEnvironmentVariable(DemoTruckVariable), out int t) && t is >= 1 and <= MenuScene.TruckCount ? t : 1;
+            MenuScene.truck[demoTruck] = true;
+        }
         int selected = MenuScene.SelectedTruck();
 
         PhysicsWorld.For(scene);
@@ -490,7 +497,7 @@ public static class LevelSceneBuilder
         cams[0] = scene.CreateObject("Main Camera");
         cams[0].Tag = "MainCamera";
         cams[0].AddComponent(new Camera { FarClip = 300f });
-        cams[0].AddComponent(new ChaseCamera { Target = truck, Distance = 10f, Height = 4f });
+        cams[0].AddComponent(new ChaseCamera { Target = truck, Distance = 12f, Height = 5f, LookHeight = 1.8f });
         cams[1] = scene.CreateObject("HighCamera");
         cams[1].AddComponent(new Camera { FarClip = 300f });
         cams[1].AddComponent(new ChaseCamera { Target = truck, Distance = 17f, Height = 9f, LookHeight = 0.5f });

@@ -60,5 +60,33 @@ public sealed class CareerLevelTests
         Assert.Equal(1000 + score, SaveManager.Instance.state.gold);
         Assert.Equal(number, SaveManager.Instance.state.completedLevel);
         output.WriteLine($"level {number}: finished at {host.Runtime.Clock.SinceSceneLoad:0.0} s, cargo value {score}");
+
+        // On from the end panel: the next level, or after the last one the finale at build index 13.
+        host.Press("Next");
+        Assert.True(host.StepUntil(() => host.Scene.Name != GameScenes.Level(number), 60));
+        host.Step(2);
+        Assert.Equal(number + 1, host.Scene.BuildIndex);
+        Assert.Equal(number, Manager.Instance!.currentLevel);
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
+        Assert.True(host.IsShown($"Truck{MenuScene.SelectedTruck()}"));
+    }
+
+    [Fact]
+    public void The_finale_is_driven_to_its_own_finish_and_ends_back_at_the_menu()
+    {
+        using var host = GameHost.LaunchFresh(seed: 13);
+        MenuScene.truck[5] = true;
+        SaveManager.Instance!.state.completedLevel = 12;
+        host.Load(GameScenes.Finale).Step(2);
+        Assert.Equal(12, Manager.Instance!.currentLevel);
+
+        Assert.True(DriveToFinish(host, LevelDesigns.Finale, output));
+        Assert.Equal(13, SaveManager.Instance.state.completedLevel); // the finale completes as index 12
+        Assert.Equal(ScoringSystem.levelScore, SaveManager.Instance.state.gold);
+        Assert.Equal("CAREER COMPLETE!", host.Label("EndTitle"));
+
+        host.Press("Next").Step(2);
+        Assert.Equal(GameScenes.Menu, host.Scene.Name);
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
     }
 }
