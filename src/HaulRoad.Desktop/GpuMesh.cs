@@ -42,36 +42,53 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         else
         {
-            // Split by triangles, giving each chunk its own copy of the vertices it uses.
-            var map = new int[positions.Length];
-            Array.Fill(map, -1);
-            var used = new List<int>();
-            var local = new List<int>();
-            for (int t = 0; t < indices.Length; t += 3)
-            {
-                if (used.Count + 3 > MaxChunkVertices)
-                {
-                    chunks.Add(Chunk(positions, normals, uvs, colors, [.. local], [.. used]));
-                    foreach (var v in used)
-                        map[v] = -1;
-                    used.Clear();
-                    local.Clear();
-                }
-                for (int k = 0; k < 3; k++)
-                {
-                    int v = indices[t + k];
-                    if (map[v] < 0)
-                    {
-                        map[v] = used.Count;
-                        used.Add(v);
-                    }
-                    local.Add(map[v]);
-                }
-            }
-            if (local.Count > 0)
-                chunks.Add(Chunk(positions, normals, uvs, colors, [.. local], [.. used]));
+            foreach (var (pick, local) in Split(positions.Length, indices, MaxChunkVertices))
+                chunks.Add(Chunk(positions, normals, uvs, colors, local, pick));
         }
         return new GpuMesh([.. chunks], version, min, max);
+    }
+
+    /// <summary>
+    /// Splits a triangle list into parts of at most <paramref name="maxVertices"/> vertices:
+    /// each part lists the source vertices it uses and its triangles in its own numbering.
+    /// </summary>
+    internal static List<(int[] Pick, int[] Local)> Split(int vertexCount, int[] indices, int maxVertices)
+    {
+        var parts = new List<(int[], int[])>();
+        var map = new int[vertexCount];
+        Array.Fill(map, -1);
+        var used = new List<int>();
+        var local = new List<int>();
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                if (map[indices[t + k]] < 0)
+                    fresh++;
+            }
+            if (used.Count + fresh > maxVertices)
+            {
+                parts.Add(([.. used], [.. local]));
+                foreach (var v in used)
+                    map[v] = -1;
+                used.Clear();
+                local.Clear();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = indices[t + k];
+                if (map[v] < 0)
+                {
+                    map[v] = used.Count;
+                    used.Add(v);
+                }
+                local.Add(map[v]);
+            }
+        }
+        if (local.Count > 0)
+            parts.Add(([.. used], [.. local]));
+        return parts;
     }
 
     /// <summary>One uploaded chunk; <paramref name="pick"/> lists the source vertices when it is a part.</summary>

@@ -89,11 +89,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var light = Find<Light>(runtime);
 
-        // View: the camera's own frame with its forward turned into the -Z the projection looks down.
         var camObj = camera.Owner;
         var camWorld = Matrix4x4.CreateFromQuaternion(camObj.Rotation) * Matrix4x4.CreateTranslation(camObj.Position);
-        Matrix4x4.Invert(camWorld, out var view);
-        view *= Matrix4x4.CreateScale(1, 1, -1);
+        var view = ViewMatrix(camObj.Position, camObj.Rotation);
         float aspect = height > 0 ? width / (float)height : 1f;
         float far = MathF.Max(camera.FarClip, camera.NearClip + 1f);
         var projection = Perspective(camera.FieldOfView * MathX.Deg2Rad, aspect, MathF.Max(0.01f, camera.NearClip), far);
@@ -167,7 +165,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private static Matrix4x4 Perspective(float fov, float aspect, float near, float far)
+    /// <summary>
+    /// World to view for a camera: its own frame with its forward turned into the −Z the
+    /// projection looks down. The flip mirrors the picture back so +X shows on the right, and
+    /// turns outward faces clockwise on screen (so the front faces are culled as "back").
+    /// </summary>
+    internal static Matrix4x4 ViewMatrix(Vector3 position, Quaternion rotation)
+    {
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), out var view);
+        return view * Matrix4x4.CreateScale(1, 1, -1);
+    }
+
+    /// <summary>An OpenGL perspective (depth −1..1) for row vectors.</summary>
+    internal static Matrix4x4 Perspective(float fov, float aspect, float near, float far)
     {
         float f = 1f / MathF.Tan(fov / 2f);
         return new Matrix4x4(

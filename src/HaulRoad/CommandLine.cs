@@ -153,6 +153,8 @@ public static class CommandLine
             return options;
         if (options.Screenshot is not null && options.Frames is null)
             throw new UsageException("--screenshot needs --frames N.");
+        if (options.Screenshot is not null && options.Headless)
+            throw new UsageException("--screenshot needs the window; drop --headless.");
         return ParseCommand(options, positional);
     }
 

@@ -81,11 +81,7 @@ public static class Program
             runtime.Log.Warn("This build has no scenes yet; only the saved progress is loaded.");
 
         if (options.Headless)
-        {
-            if (options.Screenshot is not null)
-                throw new UsageException("--screenshot needs the window; drop --headless.");
             return RunHeadless(runtime, options.Frames);
-        }
         return RunWindowed(runtime, options);
     }
 
