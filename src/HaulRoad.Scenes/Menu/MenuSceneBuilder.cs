@@ -39,6 +39,9 @@ public static class MenuSceneBuilder
         {
             var preview = trucks.BuildPreview(scene, n, turntable);
             preview.Name = $"truck{n}ImageOpenWorld";
+            // Stood on the disc and turning with it, whatever the builder placed it at.
+            preview.LocalPosition = new Vector3(0, TurntableTop, 0);
+            preview.LocalRotation = Quaternion.Identity;
             preview.SetActive(false);
             menu.truckImageOpenWorld[n] = preview;
             menu.materialCar[n] = trucks.BodyMaterial(n);
@@ -80,8 +83,9 @@ public static class MenuSceneBuilder
     private static Camera BuildGarage(Scene scene)
     {
         var cameraObject = scene.CreateObject("MainCamera");
-        cameraObject.Position = new Vector3(-4.2f, 3.6f, 13.5f);
-        cameraObject.LookAt(new Vector3(-3.4f, 1.6f, 0f));
+        // Looking down -Z the view's right is -X: aiming at +X of the turntable puts the truck on the right of the screen.
+        cameraObject.Position = new Vector3(4.4f, 3.6f, 13.6f);
+        cameraObject.LookAt(new Vector3(3.3f, 1.6f, 0f));
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = 50f, NearClip = 0.3f, FarClip = MenuScene.HighFarClip, Background = Color.FromHex("#1B2026") });
 
         var sun = scene.CreateObject("GarageLight");
@@ -142,13 +146,16 @@ public static class MenuSceneBuilder
             mb.Tint = drum % 2 == 0 ? Color.FromHex("#2F7D4A") : Color.FromHex("#C44A2C");
             mb.AddCylinder(new Vector3(13.6f - (drum % 2) * 1.1f, 0.65f, -1.5f + drum * 0.9f), 0.45f, 1.3f, Vector3.UnitY, 16);
         }
-        // Ceiling beams.
+        // Ceiling and its beams.
+        mb.Tint = Color.FromHex("#3A4048");
+        mb.AddBox(new Vector3(0, 10.1f, 0), new Vector3(40, 0.4f, 40));
         mb.Tint = Color.FromHex("#4A525B");
         for (int beam = -2; beam <= 2; beam++)
             mb.AddBox(new Vector3(0, 9.6f, beam * 6f), new Vector3(32, 0.5f, 0.5f));
 
         var garage = scene.CreateObject("Garage");
-        garage.AddComponent(new MeshRenderer { Mesh = mb.Build("GarageHall"), Material = new Material("GarageHall", Color.White) { Gloss = 0.1f }, IsStatic = true });
+        // The hall is lit as if from its skylights: its walls and roof throw no shadow onto the floor.
+        garage.AddComponent(new MeshRenderer { Mesh = mb.Build("GarageHall"), Material = new Material("GarageHall", Color.White) { Gloss = 0.1f }, IsStatic = true, CastsShadows = false });
 
         var lamps = new MeshBuilder();
         lamps.Tint = Color.White;
@@ -181,6 +188,8 @@ public static class MenuSceneBuilder
         });
 
         var turntable = scene.CreateObject("Turntable");
+        // A three-quarter view of the truck's front to begin with.
+        turntable.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
         turntable.AddComponent(new SwipeRotate());
         var disc = new MeshBuilder();
         disc.Tint = Color.FromHex("#8C959E");
@@ -262,7 +271,7 @@ public static class MenuSceneBuilder
         Fill(Node(scene, "Caption", selected).AddComponent(new Label { Text = "Selected", FontSize = 22, Bold = true }));
         selected.SetActive(false);
 
-        Button(scene, "PreviousTruck", o, "<", 560, 300, 72, 96, Secondary, () =>
+        Button(scene, "PreviousTruck", o, "<", 500, 300, 72, 96, Secondary, () =>
         {
             menu.DecreaseTruckNum();
             selected.SetActive(false);
@@ -277,6 +286,7 @@ public static class MenuSceneBuilder
             menu.ConfirmTruck();
             selected.SetActive(true);
         }, 26);
+        Text(scene, "GarageDragHint", o, "Drag the truck to turn it", 520, 650, 460, 34, 20, align: TextAlign.Center, color: Muted);
         Button(scene, "GarageBack", o, "Back", 64, 620, 190, 56, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 24);
         Button(scene, "GarageToPlay", o, "Play", 274, 620, 190, 56, Primary, () => menu.NavigateTo(1), 24);
     }
