@@ -10,9 +10,9 @@ internal static class Synth
     public const int Rate = 22050;
 
     public static IReadOnlyList<string> Clips { get; } =
-        ["engine", "music", "click", "coin", "cash", "horn", "crash", "splash", "countdown", "go", "win", "lose", "refuel", "boost", "pickup"];
+        ["engine", "music", "click", "coin", "cash", "horn", "crash", "splash", "countdown", "go", "win", "lose", "refuel", "boost", "pickup", "skid"];
 
-    public static bool IsLoop(string clip) => clip is "engine" or "music";
+    public static bool IsLoop(string clip) => clip is "engine" or "music" or "skid";
 
     public static short[]? Make(string clip) => clip switch
     {
@@ -31,6 +31,8 @@ internal static class Synth
         "refuel" => Tone(0.8f, t => Sine(180f + 220f * t, t) * 0.25f * (0.6f + 0.4f * Sine(11f, t)) * Envelope(t, 0.05f, 0.8f)),
         "boost" => Tone(0.8f, t => Noise(t) * 0.3f * Envelope(t, 0.1f, 0.8f) + Sine(220f + 600f * t, t) * 0.2f * Envelope(t, 0.1f, 0.8f)),
         "pickup" => Tone(0.2f, t => Sine(700f + 1400f * t, t) * 0.4f * Envelope(t, 0.005f, 0.2f)),
+        // Tyre squeal over rough noise; one second of whole cycles, so it loops cleanly.
+        "skid" => Tone(1f, t => Noise(t) * 0.22f + Sine(880f, t) * 0.1f * (0.7f + 0.3f * Sine(6f, t))),
         _ => null,
     };
 

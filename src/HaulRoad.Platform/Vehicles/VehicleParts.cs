@@ -1,4 +1,5 @@
 using System.Numerics;
+using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
@@ -17,8 +18,8 @@ public interface IVehicleTelemetry
 
 /// <summary>
 /// Tyre smoke, skid sound and skid trail of one wheel. The drive model asks for them; the
-/// drawing and sound sides read the state: <see cref="IsSmoking"/> and <see cref="SmokeAmount"/>,
-/// <see cref="SkidSoundPlaying"/>, and the trails of skid marks.
+/// handler shows its smoke effect and skid sound while they are wanted and keeps its skid
+/// marks at the tyre's contact patch, laying them while the tyre slides.
 /// </summary>
 public sealed class WheelEffects : Script
 {
@@ -28,6 +29,15 @@ public sealed class WheelEffects : Script
 
     /// <summary>The wheel whose contact marks the ground; its sibling wheel when not set.</summary>
     public Wheel? Wheel { get; set; }
+
+    /// <summary>Smoke shown while the tyre slips.</summary>
+    public ParticleEffect? Smoke { get; set; }
+
+    /// <summary>Marks laid on the ground while a trail is open.</summary>
+    public SkidMarks? Marks { get; set; }
+
+    /// <summary>The squeal, heard while the skid sound plays.</summary>
+    public SoundSource? SkidAudio { get; set; }
 
     /// <summary>Most skid marks kept per wheel; the oldest fade out first.</summary>
     public int MaxTrailPoints { get; set; } = 400;
@@ -64,11 +74,24 @@ public sealed class WheelEffects : Script
         TrimTrails();
     }
 
-    public void StartSkidSound() => SkidSoundPlaying = true;
+    public void StartSkidSound()
+    {
+        SkidSoundPlaying = true;
+        SkidAudio?.Owner.SetActive(true);
+    }
 
-    public void StopSkidSound() => SkidSoundPlaying = false;
+    public void StopSkidSound()
+    {
+        SkidSoundPlaying = false;
+        SkidAudio?.Owner.SetActive(false);
+    }
 
-    public void EndSkidTrail() => currentTrail = null;
+    public void EndSkidTrail()
+    {
+        currentTrail = null;
+        if (Marks is not null)
+            Marks.Skidding = false;
+    }
 
     protected internal override void OnPhysicsTick()
     {
@@ -76,6 +99,19 @@ public sealed class WheelEffects : Script
             smokeTicks--;
         else
             SmokeAmount = MathF.Max(0f, SmokeAmount - 0.05f);
+        Smoke?.Owner.SetActive(IsSmoking);
+        var w = Wheel ?? Owner.GetComponent<Wheel>();
+        if (w is null)
+            return;
+        bool grounded = w.GetGroundHit(out var hit);
+        var patch = grounded ? hit.Point + hit.Normal * 0.03f : w.Owner.Position - w.Owner.Up * (w.SuspensionDistance + w.Radius);
+        if (Smoke is not null)
+            Smoke.Owner.Position = patch + Vector3.UnitY * 0.2f;
+        if (Marks is not null)
+        {
+            Marks.Owner.Position = patch;
+            Marks.Skidding = currentTrail is not null && grounded;
+        }
     }
 
     private void TrimTrails()
@@ -113,6 +149,9 @@ public sealed class EngineSound : Script
     public float Pitch { get; private set; } = 0.6f;
     public float Volume { get; private set; } = 0.35f;
 
+    /// <summary>The looping engine sound this drives; one on the same object when not set.</summary>
+    public SoundSource? Source { get; set; }
+
     private IVehicleTelemetry? vehicle;
 
     protected internal override void OnStart() => vehicle = Owner.GetComponentInParent<IVehicleTelemetry>();
@@ -125,6 +164,12 @@ public sealed class EngineSound : Script
         Pitch = IdlePitch + (TopPitch - IdlePitch) * revs;
         float mix = MathX.Clamp01(0.4f * revs + 0.6f * vehicle.AccelInput);
         Volume = IdleVolume + (FullVolume - IdleVolume) * mix;
+        var source = Source ?? Owner.GetComponent<SoundSource>();
+        if (source is not null)
+        {
+            source.Pitch = Pitch;
+            source.Volume = Volume;
+        }
     }
 }
 

@@ -212,6 +212,26 @@ public static class DriveTestScene
         return b;
     }
 
+    public static readonly Vector3[] DemoLap =
+    [
+        new(0f, 0f, 160f), new(-14f, 0f, 190f), new(-40f, 0f, 165f), new(-40f, 0f, 40f), new(-20f, 0f, -10f), new(0f, 0f, 20f),
+    ];
+
+    private static void ToggleDemo(SceneObject truck)
+    {
+        var pilot = truck.GetComponent<Autopilot>();
+        if (pilot is { Enabled: true })
+        {
+            pilot.Enabled = false;
+            truck.GetComponent<CarUserControl>()?.PointerUp();
+            return;
+        }
+        pilot ??= truck.AddComponent(new Autopilot { loop = true, reachRadius = 8f });
+        pilot.Enabled = true;
+        pilot.Drive(DemoLap, 28f);
+        pilot.loop = true;
+    }
+
     private static void BuildControls(Scene scene, SceneObject canvas, SceneObject truck)
     {
         var forward = UiButton(scene, canvas, "Forward", "GAS", new Vector2(1, 1), new Vector2(-100, -110), new Vector2(130, 170));
@@ -236,6 +256,11 @@ public static class DriveTestScene
         recover.Looks = ButtonLooks.From(new Color(0.85f, 0.55f, 0.1f));
         var recovery = truck.GetComponent<TruckRecovery>();
         recover.OnClick(() => recovery?.Recover());
+
+        // A demo lap over the runway and through the mud, for showing the ground off.
+        var demo = UiButton(scene, canvas, "DemoButton", "DEMO LAP", new Vector2(0, 0), new Vector2(280, 50), new Vector2(160, 56));
+        demo.Looks = ButtonLooks.From(new Color(0.35f, 0.35f, 0.45f));
+        demo.OnClick(() => ToggleDemo(truck));
 
         var speed = scene.CreateObject("SpeedLabel", canvas);
         speed.AddComponent(new Label { Text = "0 mph", FontSize = 34f, AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), AnchoredPosition = new Vector2(0, 50), Size = new Vector2(300, 60), Bold = true });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform;
+using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
@@ -122,7 +123,7 @@ public static class TruckBuilder
                 AntiRoll = spring * 0.6f,
                 ForceHeight = 0.55f,
             });
-            effects[i] = mount.AddComponent(new WheelEffects { Wheel = wheels[i] });
+            effects[i] = mount.AddComponent(WheelEffectsFor(scene, mount, wheels[i], spec));
         }
         if (!physics)
         {
@@ -162,7 +163,8 @@ public static class TruckBuilder
         brakeLights.Lamps.AddRange(lamps.Brake);
         var engine = scene.CreateObject("EngineSound", root);
         engine.LocalPosition = new Vector3(0, 1f, layout.FrontAxle);
-        engine.AddComponent(new EngineSound { IdlePitch = 0.6f * spec.EnginePitch, TopPitch = 1.7f * spec.EnginePitch });
+        engine.AddComponent(new SoundSource { Clip = "engine", Loop = true, Volume = 0.35f });
+        engine.AddComponent(new EngineSound { IdlePitch = 0.6f * spec.EnginePitch, TopPitch = 1.7f * spec.EnginePitch, IdleVolume = 0.25f, FullVolume = 0.7f });
 
         switch (driver)
         {
@@ -186,6 +188,19 @@ public static class TruckBuilder
             BedTop = bed.Top,
             BedSize = bed.Size,
         };
+    }
+
+    private static WheelEffects WheelEffectsFor(Scene scene, SceneObject mount, Wheel wheel, TruckSpec spec)
+    {
+        var smoke = scene.CreateObject("TyreSmoke", mount);
+        var puff = smoke.AddComponent(new ParticleEffect { Kind = ParticleKind.Smoke, Rate = 35f, Size = 0.9f, Lifetime = 1.4f, Speed = 1.2f });
+        smoke.SetActive(false);
+        var marks = scene.CreateObject("SkidMarks", mount);
+        var strip = marks.AddComponent(new SkidMarks { Skidding = false, Width = spec.WheelRadius * 0.75f });
+        var squeal = scene.CreateObject("SkidSound", mount);
+        var audio = squeal.AddComponent(new SoundSource { Clip = "skid", Loop = true, Volume = 0.45f });
+        squeal.SetActive(false);
+        return new WheelEffects { Wheel = wheel, Smoke = puff, Marks = strip, SkidAudio = audio };
     }
 
     private static void AddRenderer(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)

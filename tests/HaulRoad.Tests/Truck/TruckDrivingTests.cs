@@ -92,6 +92,28 @@ public class TruckDrivingTests
     }
 
     [Fact]
+    public void Braking_hard_locks_the_tyres_into_smoke_a_squeal_and_skid_marks_that_end_at_rest()
+    {
+        using var ground = new Ground();
+        ground.Autopilot([new Vector3(0, 0, DriveTestScene.RunwayEnd)], 40f);
+        Assert.True(ground.Host.StepUntil(() => ground.Car.CurrentSpeed > 38f, 60 * 20));
+        ground.Truck.GetComponent<Autopilot>()!.Enabled = false;
+        var effects = ground.Car.m_WheelEffects.Select(e => e!).ToList();
+        ground.Host.Hold("Backward");
+        bool smoked = false, squealed = false, marked = false;
+        for (int i = 0; i < 60 && ground.ForwardSpeed > 6f; i++)
+        {
+            ground.Host.Step();
+            smoked |= effects.Any(e => e.Smoke!.Owner.ActiveSelf);
+            squealed |= effects.Count(e => e.SkidAudio!.Owner.ActiveSelf) == 1;
+            marked |= effects.Any(e => e.Marks!.Skidding);
+        }
+        Assert.True(smoked && squealed && marked, $"smoke {smoked}, one squeal {squealed}, marks {marked}");
+        ground.Host.Release("Backward").StepSeconds(3f);
+        Assert.All(effects, e => Assert.False(e.SkidAudio!.Owner.ActiveSelf || e.Marks!.Skidding));
+    }
+
+    [Fact]
     public void The_truck_climbs_the_15_degree_slope_to_its_plateau()
     {
         var foot = DriveTestScene.SlopeFoot;
