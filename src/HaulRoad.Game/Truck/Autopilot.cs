@@ -92,7 +92,8 @@ public class Autopilot : Script
         float maxSteer = car.m_MaximumSteerAngle > 1f ? car.m_MaximumSteerAngle : 30f;
         Steering = Math.Clamp(angle / maxSteer, -1f, 1f);
 
-        float wanted = targetSpeed * (MathF.Abs(angle) > 35f ? 0.5f : 1f);
+        // Slow down into bends so the tyres keep their grip.
+        float wanted = targetSpeed * (1f - 0.55f * MathF.Abs(Steering));
         float speed = car.CurrentSpeed;
         if (speed < wanted)
             Pedal = 1;
