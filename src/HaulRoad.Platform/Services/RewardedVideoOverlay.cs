@@ -16,8 +16,14 @@ internal sealed class RewardedVideoOverlay
     public const string CountdownName = "RewardedVideoCountdown";
 
     private static readonly Vector2 CardSize = new(760, 430);
-    private const float StripeSpacing = 90f;
-    private const int StripeCount = 10;
+    private const float StripeSpacing = 92f;
+    private const int StripeCount = 8;
+    private const float StripeLength = 44f;
+    private const float RoadWidth = StripeSpacing * StripeCount;
+
+    // The truck rolls in from the card's left edge and stops with its cab at the pump.
+    private const float TruckStart = 20f;
+    private const float TruckStop = 384f;
 
     private readonly SceneObject root;
     private readonly float duration;
@@ -52,14 +58,14 @@ internal sealed class RewardedVideoOverlay
         var sun = Add<Panel>(sky.Owner, "Sun", e => Place(e, Vector2.Zero, new Vector2(70, 70), new Vector2(600, 24)));
         sun.Color = Color.FromHex("#FFE27A");
         sun.CornerRadius = 35;
-        var hill = Add<Panel>(sky.Owner, "Hill", e => Place(e, Vector2.Zero, new Vector2(420, 90), new Vector2(-40, 190)));
+        var hill = Add<Panel>(sky.Owner, "Hill", e => Place(e, Vector2.Zero, new Vector2(420, 90), new Vector2(0, 190)));
         hill.Color = Color.FromHex("#5C9E4F");
         hill.CornerRadius = 45;
-        var road = Add<Panel>(card.Owner, "Road", e => Place(e, Vector2.Zero, new Vector2(CardSize.X - 24, 60), new Vector2(12, 250)));
+        var road = Add<Panel>(card.Owner, "Road", e => Place(e, Vector2.Zero, new Vector2(RoadWidth, 60), new Vector2(12, 250)));
         road.Color = Color.FromHex("#3B3B3F");
         for (int i = 0; i < StripeCount; i++)
         {
-            var stripe = Add<Panel>(road.Owner, "Stripe", e => Place(e, Vector2.Zero, new Vector2(44, 6), new Vector2(i * StripeSpacing, 27)));
+            var stripe = Add<Panel>(road.Owner, "Stripe", e => Place(e, Vector2.Zero, new Vector2(StripeLength, 6), new Vector2(i * StripeSpacing, 27)));
             stripe.Color = Color.FromHex("#F2F2F2");
             stripes.Add(stripe);
         }
@@ -70,7 +76,7 @@ internal sealed class RewardedVideoOverlay
         var pumpScreen = Add<Panel>(pump.Owner, "Screen", e => Place(e, Vector2.Zero, new Vector2(36, 26), new Vector2(10, 12)));
         pumpScreen.Color = Color.FromHex("#E9F5DB");
 
-        truck = Add<UiElement>(card.Owner, "Truck", e => Place(e, Vector2.Zero, new Vector2(230, 110), new Vector2(-240, 160)));
+        truck = Add<UiElement>(card.Owner, "Truck", e => Place(e, Vector2.Zero, new Vector2(230, 110), new Vector2(TruckStart, 160)));
         var box = Add<Panel>(truck.Owner, "Box", e => Place(e, Vector2.Zero, new Vector2(150, 80), new Vector2(0, 0)));
         box.Color = Color.FromHex("#F77F00");
         box.CornerRadius = 6;
@@ -168,14 +174,16 @@ internal sealed class RewardedVideoOverlay
         float arrive = Math.Min(t / 0.55f, 1f);
         float eased = 1f - (1f - arrive) * (1f - arrive);
         float bob = MathF.Sin(elapsed * 9f) * (1f - arrive) * 3f;
-        truck.AnchoredPosition = new Vector2(-240 + eased * 600, 160 + bob);
+        truck.AnchoredPosition = new Vector2(TruckStart + eased * (TruckStop - TruckStart), 160 + bob);
         float roll = (1f - eased) * elapsed * 260f;
+        // The interface does not clip, so stripes wrap within the road and shorten at its end.
         for (int i = 0; i < stripes.Count; i++)
         {
-            float x = (i * StripeSpacing - roll) % (StripeSpacing * StripeCount);
+            float x = (i * StripeSpacing - roll) % RoadWidth;
             if (x < 0)
-                x += StripeSpacing * StripeCount;
-            stripes[i].AnchoredPosition = new Vector2(x - 40, 27);
+                x += RoadWidth;
+            stripes[i].AnchoredPosition = new Vector2(x, 27);
+            stripes[i].Size = new Vector2(MathF.Min(StripeLength, RoadWidth - x), 6);
         }
         foreach (var hub in wheelHubs)
         {
