@@ -82,8 +82,8 @@ internal static class LevelHud
             fuelText = caption,
             lowFuelText = low,
             tankFullText = full,
-            pumpBellSound = Sound(scene, "PumpBell", parent, "bell"),
-            lowFuelSound = Sound(scene, "LowFuelSound", parent, "alarm", loop: true),
+            pumpBellSound = Sound(scene, "PumpBell", parent, "cash"),
+            lowFuelSound = Sound(scene, "LowFuelSound", parent, "countdown", loop: true),
         });
     }
 

@@ -29,13 +29,15 @@ public static class LevelSceneBuilder
 
     private static readonly Material Land = new("LevelLand", Color.White) { Gloss = 0.05f };
     private static readonly Material Trunks = new("LevelTrunks", Color.FromHex("#6B4A2F")) { Gloss = 0.05f };
-    private static readonly Material Wood = new("LevelWood", Color.FromHex("#9B6B3D")) { Gloss = 0.08f };
-    private static readonly Material Steel = new("LevelSteel", Color.FromHex("#8E969E")) { Gloss = 0.5f };
+    private static readonly Material Wood = new("LevelWood", Color.FromHex("#C9A27A")) { Gloss = 0.08f, Texture = "wood" };
+    private static readonly Material Steel = new("LevelSteel", Color.FromHex("#C4CACF")) { Gloss = 0.5f, Texture = "metal" };
     private static readonly Material Paint = new("LevelPaint", Color.White) { Gloss = 0.3f };
     private static readonly Material Glow = new("LevelGlow", Color.White) { Unlit = true };
     private static readonly Material Gold = new("LevelCoin", Color.FromHex("#F5C02A")) { Gloss = 0.9f };
     private static readonly Material MudLook = new("LevelMud", Color.FromHex("#4E3A28")) { Gloss = 0.55f };
-    private static readonly Material Crates = new("LevelCrates", Color.FromHex("#B5824A")) { Gloss = 0.1f };
+    private static readonly Material Crates = new("LevelCrates", Color.FromHex("#E0B88A")) { Gloss = 0.1f, Texture = "wood" };
+    private static readonly Material Dirt = new("LevelDirt", Color.White) { Gloss = 0.05f, Texture = "dirt" };
+    private static readonly Material Stone = new("LevelStone", Color.White) { Gloss = 0.1f, Texture = "rock" };
 
     /// <summary>
     /// Set to a speed in mph (or anything else for 28), the player's truck drives itself along
@@ -188,8 +190,10 @@ public static class LevelSceneBuilder
     private static void BuildRoad(Scene scene, LevelDesign design, LevelLand land)
     {
         var route = land.Route;
-        var road = new MeshBuilder { Tint = design.Look.Road };
-        var ruts = new MeshBuilder { Tint = design.Look.Road * 0.72f };
+        // The dirt texture brings its own brown; the level's road colour only shades it.
+        var tint = Color.Lerp(design.Look.Road, Color.White, 0.45f) * 1.15f;
+        var road = new MeshBuilder { Tint = tint };
+        var ruts = new MeshBuilder { Tint = tint * 0.72f };
         float half = design.RoadWidth / 2f;
         const float lift = 0.1f;
         for (float d = 0; d < route.Length - 0.5f; d += 2f)
@@ -209,14 +213,14 @@ public static class LevelSceneBuilder
             }
         }
         var o = scene.CreateObject("Road");
-        o.AddComponent(new MeshRenderer { Mesh = road.Build("Road"), Material = Paint, IsStatic = true, CastsShadows = false });
+        o.AddComponent(new MeshRenderer { Mesh = road.Build("Road"), Material = Dirt, IsStatic = true, CastsShadows = false });
         var r = scene.CreateObject("RoadRuts");
-        r.AddComponent(new MeshRenderer { Mesh = ruts.Build("RoadRuts"), Material = Paint, IsStatic = true, CastsShadows = false });
+        r.AddComponent(new MeshRenderer { Mesh = ruts.Build("RoadRuts"), Material = Dirt, IsStatic = true, CastsShadows = false });
     }
 
     private static void BuildRivers(Scene scene, LevelDesign design, LevelLand land)
     {
-        var water = new Material("LevelWater", design.Look.Water.WithAlpha(0.78f)) { Gloss = 0.95f };
+        var water = new Material("LevelWater", Color.Lerp(design.Look.Water, Color.White, 0.35f).WithAlpha(0.8f)) { Gloss = 0.95f, Texture = "water" };
         int i = 0;
         foreach (var r in land.Rivers)
         {
@@ -320,7 +324,7 @@ public static class LevelSceneBuilder
         var (origin, cx, cz) = Grid(land);
         var trunks = new MeshBuilder();
         var leaves = new MeshBuilder();
-        var rocks = new MeshBuilder { Tint = design.Look.Rock };
+        var rocks = new MeshBuilder();
         var fences = new MeshBuilder();
         var solid = scene.CreateObject("Obstructions");
 
@@ -361,7 +365,7 @@ public static class LevelSceneBuilder
                 continue;
             float r = 0.6f + (float)rng.NextDouble() * 1.6f;
             float y = land.Height(p.X, p.Z);
-            rocks.Tint = design.Look.Rock * (0.8f + (float)rng.NextDouble() * 0.35f);
+            rocks.Tint = Color.Lerp(design.Look.Rock, Color.White, 0.35f) * (0.85f + (float)rng.NextDouble() * 0.3f);
             rocks.Add(new MeshBuilder().AddSphere(Vector3.Zero, 1f, 6, 4).Build("Rock"),
                 Matrix4x4.CreateScale(r * 1.3f, r * 0.75f, r) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6f) * Matrix4x4.CreateTranslation(p.X, y + r * 0.3f, p.Z));
             Obstruction(scene, solid, new Vector3(p.X, y + r * 0.4f, p.Z), new Vector3(r * 2f, r * 1.1f, r * 1.6f));
@@ -389,7 +393,7 @@ public static class LevelSceneBuilder
 
         Static(scene, "Trunks", trunks, Trunks);
         Static(scene, "Leaves", leaves, new Material("LevelLeaves", Color.White) { Gloss = 0.05f, Sway = 0.15f });
-        Static(scene, "Rocks", rocks, Paint);
+        Static(scene, "Rocks", rocks, Stone);
         Static(scene, "Fences", fences, Wood);
     }
 
@@ -469,7 +473,7 @@ public static class LevelSceneBuilder
         int perPiece = design.CargoValue / pieces;
         var bed = truck.BedSize;
         var impact = scene.CreateObject("CargoImpact");
-        var sound = impact.AddComponent(new SoundSource { Clip = "impact" });
+        var sound = impact.AddComponent(new SoundSource { Clip = "crash", Volume = 0.7f });
         var cargo = scene.CreateObject("Cargo", truck.Root);
         int columns = pieces <= 2 ? 1 : 2;
         int rows = (pieces + columns - 1) / columns;
