@@ -295,7 +295,7 @@ public static class MenuSceneBuilder
     {
         var modal = Modal(scene, "levelMenu", canvas);
         menu.levelMenu = modal;
-        var sheet = Sheet(scene, "LevelSheet", modal, 240, 110, 800, 500);
+        var sheet = Sheet(scene, "LevelSheet", modal, 240, 100, 800, 520);
         Text(scene, "LevelTitle", sheet.Owner, "Choose a level", 0, 22, 800, 50, 40, bold: true, align: TextAlign.Center);
         var grid = Node(scene, "levelPanel", sheet.Owner);
         Place(grid.AddComponent(new UiElement()), 40, 96, 720, 300);
@@ -311,8 +311,8 @@ public static class MenuSceneBuilder
             Place(badge.AddComponent(new Panel { Color = new Color(0, 0, 0, 0.45f), CornerRadius = 22 }), 52, 13, 60, 60);
             Fill(Node(scene, "Number", badge).AddComponent(new Label { Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 32, Bold = true }));
         }
-        Text(scene, "LevelLegend", sheet.Owner, "Green: done    White: next    Dark: locked", 40, 404, 720, 30, 18, align: TextAlign.Center, color: Muted);
-        Button(scene, "LevelBack", sheet.Owner, "Back", 300, 432, 200, 52, Color.FromHex("#3A3F46"), menu.OnBackClick, 24).Shortcut = Key.Escape;
+        Text(scene, "LevelLegend", sheet.Owner, "Green: done    White: next    Dark: locked", 40, 398, 720, 30, 18, align: TextAlign.Center, color: Muted);
+        Button(scene, "LevelBack", sheet.Owner, "Back", 300, 446, 200, 52, Color.FromHex("#3A3F46"), menu.OnBackClick, 24).Shortcut = Key.Escape;
     }
 
     private static void BuildSettings(Scene scene, SceneObject canvas, MenuScene menu, PrivacyPolicy privacy)
@@ -375,7 +375,7 @@ public static class MenuSceneBuilder
     private static void BuildNotice(Scene scene, SceneObject canvas, NotificationsManager notifications)
     {
         var o = Node(scene, "ReminderNotice", canvas);
-        Place(o.AddComponent(new Panel { Color = new Color(0.1f, 0.13f, 0.17f, 0.95f), CornerRadius = 16, Outline = Accent }), 400, 22, 480, 84);
+        PlaceRight(o.AddComponent(new Panel { Color = new Color(0.1f, 0.13f, 0.17f, 0.95f), CornerRadius = 16, Outline = Accent }), 28, 96, 480, 84);
         notifications.noticeTitle = Text(scene, "NoticeTitle", o, "", 22, 10, 380, 32, 26, bold: true, color: Accent);
         notifications.noticeText = Text(scene, "NoticeText", o, "", 22, 44, 380, 28, 20);
         Button(scene, "NoticeClose", o, "OK", 408, 20, 56, 44, Secondary, notifications.CloseNotice, 20);
