@@ -15,8 +15,8 @@ namespace HaulRoad.Bench;
 /// </summary>
 internal static class WindowBenchmark
 {
-    private const int Width = 1280;
-    private const int Height = 720;
+    private static readonly int Width = int.TryParse(Environment.GetEnvironmentVariable("HAULROAD_BENCH_WIDTH"), out int w) ? w : 1280;
+    private static readonly int Height = Width * 9 / 16;
     private const int WarmFrames = 40;
     private const int Frames = 300;
 
@@ -46,22 +46,32 @@ internal static class WindowBenchmark
             Print("bare window (clear only)", bare, "");
 
             var catalogue = SceneLibrary.CreateCatalogue();
-            foreach (var (entry, quality) in catalogue.Entries.Where(e => e.IsAvailable).SelectMany(e => new[] { (e, 1), (e, 0) }))
+            // HAULROAD_BENCH_SCENES=Level5,Showcase measures only those.
+            var only = (Environment.GetEnvironmentVariable("HAULROAD_BENCH_SCENES") ?? "")
+                .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            foreach (var (entry, quality) in catalogue.Entries.Where(e => e.IsAvailable && (only.Length == 0 || only.Contains(e.Name))).SelectMany(e => new[] { (e, 1), (e, 0) }))
             {
                 using var runtime = GameLaunch.Start(new RuntimeOptions { DataDirectory = dir, Prefs = new MemoryPreferenceStore(), Seed = 1 }, catalogue);
                 runtime.StartScene(entry.Name);
                 // The scene's own start-up may set the level; the benchmark then holds it.
                 runtime.RunFrame(1f / 60f);
                 runtime.Graphics.QualityLevel = quality;
+                var logic = new Stopwatch();
                 void Frame()
                 {
+                    logic.Start();
                     runtime.RunFrame(1f / 60f);
+                    logic.Stop();
                     window.Render(runtime);
                 }
                 for (int i = 0; i < WarmFrames; i++)
                     Frame();
+                logic.Reset();
+                window.SceneSeconds = window.InterfaceSeconds = window.PresentSeconds = 0;
                 double fps = Time(Frame);
-                Print($"scene {entry.Name} ({(quality > 0 ? "high" : "low")})", fps, $"{window.DrawCalls} draws, {fps / bare * 100:F0}% of bare");
+                Print($"scene {entry.Name} ({(quality > 0 ? "high" : "low")})", fps,
+                    $"{window.DrawCalls} draws, {window.Triangles / 1000}k tris, {fps / bare * 100:F0}% of bare; ms per frame: game {logic.Elapsed.TotalMilliseconds / Frames:F2}, " +
+                    $"3D {window.SceneSeconds * 1000 / Frames:F2}, interface {window.InterfaceSeconds * 1000 / Frames:F2}, present {window.PresentSeconds * 1000 / Frames:F2}");
             }
         }
         finally

@@ -75,6 +75,12 @@ public sealed class DesktopWindow : IDisposable
     }
 
     public int DrawCalls => scene.DrawCalls;
+    public int Triangles => scene.Triangles;
+
+    /// <summary>Time spent handing the 3D scene, the interface and the finished frame to the driver (benchmarks).</summary>
+    public double SceneSeconds { get; set; }
+    public double InterfaceSeconds { get; set; }
+    public double PresentSeconds { get; set; }
 
     /// <summary>Runs the game until the window closes, the game quits or the counted frames are done.</summary>
     public int Run(GameRuntime runtime)
@@ -113,14 +119,21 @@ public sealed class DesktopWindow : IDisposable
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         runtime.Interface.WindowSize = new Vector2(w, h);
+        long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         scene.Draw(runtime, w, h);
+        long t1 = Stopwatch.GetTimestamp();
         ui.Draw(runtime);
         if (overlay)
             DrawOverlay(runtime);
         if (screenshot is not null)
             Capture(screenshot);
+        long t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        SceneSeconds += Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
+        InterfaceSeconds += Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
+        PresentSeconds += Stopwatch.GetElapsedTime(t2, t3).TotalSeconds;
         double ms = Raylib.GetFrameTime() * 1000.0;
         smoothedFrameMs = smoothedFrameMs <= 0 ? ms : smoothedFrameMs * 0.95 + ms * 0.05;
     }

@@ -48,6 +48,24 @@ internal sealed unsafe class GpuMesh : IDisposable
         return new GpuMesh([.. chunks], version, min, max);
     }
 
+    /// <summary>The triangles <paramref name="indices"/> picks out of a bigger mesh, with bounds of their own.</summary>
+    public static GpuMesh UploadPart(PMesh source, int[] indices)
+    {
+        var chunks = new List<Raylib_cs.Mesh>();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var (pick, local) in Split(source.Positions.Length, indices, MaxChunkVertices))
+        {
+            foreach (var v in pick)
+            {
+                min = Vector3.Min(min, source.Positions[v]);
+                max = Vector3.Max(max, source.Positions[v]);
+            }
+            chunks.Add(Chunk(source.Positions, source.Normals, source.Uvs, source.Colors, local, pick));
+        }
+        return new GpuMesh([.. chunks], source.Version, min, max);
+    }
+
     /// <summary>
     /// Splits a triangle list into parts of at most <paramref name="maxVertices"/> vertices:
     /// each part lists the source vertices it uses and its triangles in its own numbering.

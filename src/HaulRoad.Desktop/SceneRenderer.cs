@@ -19,8 +19,7 @@ namespace HaulRoad.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int InstancingThreshold = 3;
-    private const float StaticCellSize = 120f;
-    private const float ShadowRange = 110f;
+    private const float ShadowRange = 90f;
 
     private readonly Textures textures;
     private readonly GpuProgram lit;
@@ -122,9 +121,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         foreach (var b in batches)
         {
-            if (b.Gpu is null || b.Material.Transparent || !frustum.Intersects(b.Gpu.Min, b.Gpu.Max))
+            if (b.Material.Transparent)
                 continue;
-            DrawSingle(lit, b.Gpu, b.Material, Matrix4x4.Identity);
+            foreach (var part in b.Parts)
+            {
+                if (frustum.Intersects(part.Min, part.Max))
+                    DrawSingle(lit, part, b.Material, Matrix4x4.Identity);
+            }
         }
         foreach (var ((mesh, material), worlds) in dynamicGroups)
         {
@@ -143,8 +146,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var b in batches)
         {
-            if (b.Gpu is not null && b.Material.Transparent && frustum.Intersects(b.Gpu.Min, b.Gpu.Max))
-                DrawSingle(lit, b.Gpu, b.Material, Matrix4x4.Identity);
+            if (!b.Material.Transparent)
+                continue;
+            foreach (var part in b.Parts)
+            {
+                if (frustum.Intersects(part.Min, part.Max))
+                    DrawSingle(lit, part, b.Material, Matrix4x4.Identity);
+            }
         }
         if (transparent.Count > 0)
         {
@@ -195,7 +203,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void RenderShadows(Vector3 sunDir, Vector3 cameraPos, Vector3 cameraForward, int quality)
     {
-        int size = quality >= 2 ? 4096 : 2048;
+        // The software renderer pays for every shadow-map texel each frame: 1024² covers the
+        // 90 m around the truck at 9 cm a texel, which the four-tap filter smooths.
+        int size = quality >= 2 ? 2048 : 1024;
         EnsureShadowMap(size);
         var flat = new Vector3(cameraForward.X, 0, cameraForward.Z);
         var focus = cameraPos + (flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.Zero) * (ShadowRange * 0.35f);
@@ -224,8 +234,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         depthInstanced.SetViewProj(lightViewProj);
         foreach (var b in batches)
         {
-            if (b.Gpu is not null && b.CastsShadows && !b.Material.Transparent && lightFrustum.Intersects(b.Gpu.Min, b.Gpu.Max))
-                DrawSingle(depth, b.Gpu, b.Material, Matrix4x4.Identity, depthPass: true);
+            if (!b.CastsShadows || b.Material.Transparent)
+                continue;
+            foreach (var part in b.Parts)
+            {
+                if (lightFrustum.Intersects(part.Min, part.Max))
+                    DrawSingle(depth, part, b.Material, Matrix4x4.Identity, depthPass: true);
+            }
         }
         foreach (var ((mesh, material), worlds) in shadowCasters)
         {
@@ -512,17 +527,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void BuildBatches(Scene scene)
     {
         foreach (var b in batches)
-            b.Gpu?.Dispose();
+            b.Free();
         batches.Clear();
-        var groups = new Dictionary<(PMaterial, int, int, bool), StaticBatch>();
+        var groups = new Dictionary<(PMaterial, bool), StaticBatch>();
         foreach (var o in scene.AllObjects())
         {
             foreach (var c in o.Components)
             {
                 if (c is not MeshRenderer { IsStatic: true, Mesh: { } mesh, Material: { } material } r)
                     continue;
-                var center = Vector3.Transform(mesh.Bounds.Center, o.WorldMatrix);
-                var key = (material, (int)MathF.Floor(center.X / StaticCellSize), (int)MathF.Floor(center.Z / StaticCellSize), r.CastsShadows);
+                var key = (material, r.CastsShadows);
                 if (!groups.TryGetValue(key, out var batch))
                 {
                     batch = new StaticBatch(material, r.CastsShadows);
@@ -554,7 +568,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batchedScene.ComponentRemoved -= OnSceneChanged;
         }
         foreach (var b in batches)
-            b.Gpu?.Dispose();
+            b.Free();
         batches.Clear();
         batchesDirty = true;
         // Meshes of the old scene go with it; shared ones come back on their next draw.
@@ -579,16 +593,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         depthInstanced.Dispose();
     }
 
-    /// <summary>Static renderers of one material in one area, merged into one mesh in world space.</summary>
+    /// <summary>
+    /// Static renderers of one material, merged in world space. A big merge is cut into
+    /// square areas of the map so the parts out of view (or out of the sun's shadow box) are
+    /// skipped; a small one stays whole, one draw.
+    /// </summary>
     private sealed class StaticBatch(PMaterial material, bool castsShadows)
     {
+        private const int SplitAbove = 12000;
+        private const float Cell = 100f;
         private bool[] shown = [];
         private int[] versions = [];
 
         public PMaterial Material { get; } = material;
         public bool CastsShadows { get; } = castsShadows;
         public List<MeshRenderer> Members { get; } = [];
-        public GpuMesh? Gpu { get; private set; }
+        public List<GpuMesh> Parts { get; } = [];
 
         public bool Changed()
         {
@@ -604,8 +624,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public void Rebuild()
         {
-            Gpu?.Dispose();
-            Gpu = null;
+            Free();
             shown = new bool[Members.Count];
             versions = new int[Members.Count];
             var builder = new MeshBuilder();
@@ -622,8 +641,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (!any)
                 return;
-            var merged = builder.Build("static");
-            Gpu = GpuMesh.From(merged);
+            var merged = builder.Build("static " + Material.Name);
+            if (merged.TriangleCount <= SplitAbove)
+            {
+                Parts.Add(GpuMesh.From(merged));
+                return;
+            }
+            var cells = new Dictionary<(int, int), List<int>>();
+            var p = merged.Positions;
+            var idx = merged.Indices;
+            for (int t = 0; t + 2 < idx.Length; t += 3)
+            {
+                var c = (p[idx[t]] + p[idx[t + 1]] + p[idx[t + 2]]) / 3f;
+                var key = ((int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
+                if (!cells.TryGetValue(key, out var list))
+                    cells[key] = list = [];
+                list.Add(idx[t]);
+                list.Add(idx[t + 1]);
+                list.Add(idx[t + 2]);
+            }
+            foreach (var list in cells.Values)
+                Parts.Add(GpuMesh.UploadPart(merged, [.. list]));
+        }
+
+        public void Free()
+        {
+            foreach (var part in Parts)
+                part.Dispose();
+            Parts.Clear();
         }
     }
 }
