@@ -365,7 +365,7 @@ public static class MenuSceneBuilder
     private static SceneObject BuildLoading(Scene scene, SceneObject canvas, string name, string caption, out ProgressBar? bar)
     {
         var o = Node(scene, name, canvas);
-        Fill(o.AddComponent(new Panel { Color = new Color(0.05f, 0.06f, 0.08f, 0.96f), BlocksPointer = true }));
+        Fill(o.AddComponent(new Panel { Color = new Color(0.05f, 0.06f, 0.08f, 1f), BlocksPointer = true }));
         Text(scene, "LoadingCaption", o, caption, 0, 300, 1280, 50, 36, bold: true, align: TextAlign.Center);
         bar = Place(Node(scene, "LoadingBar", o).AddComponent(new ProgressBar { FillColor = Accent }), 340, 380, 600, 22);
         o.SetActive(false);
