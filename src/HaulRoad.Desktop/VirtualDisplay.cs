@@ -56,36 +56,36 @@ public sealed class VirtualDisplay : IDisposable
             reason = "Xvfb is not installed (apt-get install xvfb)";
             return null;
         }
-        for (int n = 90 + Environment.ProcessId % 50, tries = 0; tries < 40; n++, tries++)
+        for (int tries = 0; tries < 3; tries++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                continue;
+            // The server picks a free display itself and reports its number once it is ready,
+            // so parallel tests and other programs never race for one.
             var info = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
                 info.ArgumentList.Add(a);
             var p = Process.Start(info);
             if (p is null)
                 continue;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var wait = Stopwatch.StartNew();
-            while (wait.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result?.Trim(), out int n) && !p.HasExited)
                 return new VirtualDisplay(p, $":{n}");
             if (!p.HasExited)
                 p.Kill();
             p.Dispose();
         }
-        reason = "Xvfb did not start on any free display";
+        reason = "Xvfb did not start";
         return null;
     }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
 
     public void Dispose()
     {
@@ -93,8 +93,14 @@ public sealed class VirtualDisplay : IDisposable
         {
             if (!process.HasExited)
             {
-                process.Kill();
-                process.WaitForExit(5000);
+                // Asked politely, the server removes its lock and socket; killed, it cannot.
+                if (OperatingSystem.IsLinux())
+                    _ = Signal(process.Id, 15);
+                if (!process.WaitForExit(3000))
+                {
+                    process.Kill();
+                    process.WaitForExit(3000);
+                }
             }
         }
         catch (InvalidOperationException)
