@@ -425,6 +425,7 @@ public static class LevelSceneBuilder
         var facing = route.FacingAt(LevelPlacements.StartAt);
         var trucks = scene.CreateObject("Trucks");
         BuiltTruck? player = null;
+        var splashes = new SceneObject?[MenuScene.TruckCount + 1];
         for (int n = 1; n <= MenuScene.TruckCount; n++)
         {
             var built = TruckBuilder.Build(scene, n, start, facing, TruckDriver.Player, trucks, $"Truck{n}");
@@ -439,31 +440,15 @@ public static class LevelSceneBuilder
             splash.SetActive(false);
             level.truck[n] = built.Root;
             level.dustEffect[n] = dust;
-            WaterSplashes.Add(scene, n, splash);
+            splashes[n] = splash;
             built.Root.SetActive(false);
             if (n == selected)
                 player = built;
         }
-        foreach (var zone in scene.AllObjects().SelectMany(o => o.GetComponents<WaterEffects>()).ToList())
-            WaterSplashes.Fill(scene, zone);
+        // Every water zone knows every truck's splash; it shows the selected one's.
+        foreach (var zone in scene.FindComponents<WaterEffects>())
+            Array.Copy(splashes, zone.effectApa, splashes.Length);
         return player!;
-    }
-
-    /// <summary>The per-truck splashes, collected while the trucks are built and handed to every water zone.</summary>
-    private static class WaterSplashes
-    {
-        public static void Add(Scene scene, int n, SceneObject splash)
-        {
-            if (!scene.Properties.TryGetValue("Splashes", out var list))
-                scene.Properties["Splashes"] = list = new SceneObject?[MenuScene.TruckCount + 1];
-            ((SceneObject?[])list)[n] = splash;
-        }
-
-        public static void Fill(Scene scene, WaterEffects zone)
-        {
-            if (scene.Properties.TryGetValue("Splashes", out var list))
-                Array.Copy((SceneObject?[])list, zone.effectApa, zone.effectApa.Length);
-        }
     }
 
     /// <summary>The load on the player's truck: its pieces together are worth the level's cargo value.</summary>

@@ -3,6 +3,7 @@ using HaulRoad.Game.Flow;
 using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.Progress;
+using HaulRoad.Game.Scenery;
 using HaulRoad.Game.Truck;
 using HaulRoad.Scenes.Levels;
 using HaulRoad.Tests.Host;
@@ -20,17 +21,31 @@ public sealed class CareerLevelTests
 
     public static TheoryData<int> Numbers() => [.. Enumerable.Range(1, GameScenes.LevelCount)];
 
-    /// <summary>Drives the shown truck along the route to the finish; false when the budget ran out.</summary>
-    internal static bool DriveToFinish(GameHost host, LevelDesign design, ITestOutputHelper? log = null)
+    /// <summary>What happened on the way to the finish.</summary>
+    internal sealed record Drive(bool Finished, bool Waded, bool Splashed, bool Refuelled, bool RanDry);
+
+    /// <summary>Drives the shown truck along the route to the finish; false when the game-time budget ran out.</summary>
+    internal static bool DriveToFinish(GameHost host, LevelDesign design, ITestOutputHelper? log = null) =>
+        DriveAndWatch(host, design, log).Finished;
+
+    /// <summary>Drives the shown truck along the route to the finish, within the level's game-time budget.</summary>
+    internal static Drive DriveAndWatch(GameHost host, LevelDesign design, ITestOutputHelper? log = null)
     {
         var land = (LevelLand)host.Scene.Properties["LevelLand"];
         var route = land.Route;
-        var truck = host.Find($"Truck{MenuScene.SelectedTruck()}");
+        int n = MenuScene.SelectedTruck();
+        var truck = host.Find($"Truck{n}");
+        var splash = host.Find($"WaterSplash{n}");
         var pilot = LevelSceneBuilder.AddDemoDrive(land, truck, 28f);
         int frames = (int)(design.TimeBudget / GameHost.FrameTime);
         float lastLog = 0;
+        bool waded = false, splashed = false, refuelled = false, ranDry = false;
         bool done = host.StepUntil(() =>
         {
+            waded |= WaterEffects.effect;
+            splashed |= splash.ActiveInHierarchy;
+            refuelled |= GasStationBox.charging;
+            ranDry |= host.IsShown("ForwardDead");
             if (log is not null && host.Runtime.Clock.SinceSceneLoad - lastLog > 10)
             {
                 lastLog = (float)host.Runtime.Clock.SinceSceneLoad;
@@ -39,7 +54,7 @@ public sealed class CareerLevelTests
             }
             return host.IsShown("EndPanel");
         }, frames);
-        return done;
+        return new Drive(done, waded, splashed, refuelled, ranDry);
     }
 
     [Theory]
@@ -54,8 +69,12 @@ public sealed class CareerLevelTests
         var design = LevelDesigns.Get(number);
         Assert.Equal(design.CargoValue, ScoringSystem.levelScore);
 
-        bool finished = DriveToFinish(host, design, output);
-        Assert.True(finished, $"Level {number} was not finished within {design.TimeBudget:0} s of game time.");
+        var drive = DriveAndWatch(host, design, output);
+        Assert.True(drive.Finished, $"Level {number} was not finished within {design.TimeBudget:0} s of game time.");
+        Assert.False(drive.RanDry);
+        Assert.True(drive.Refuelled);
+        Assert.Equal(design.Fords.Length > 0, drive.Waded);
+        Assert.Equal(design.Fords.Length > 0, drive.Splashed);
         int score = ScoringSystem.levelScore;
         Assert.Equal(1000 + score, SaveManager.Instance.state.gold);
         Assert.Equal(number, SaveManager.Instance.state.completedLevel);
