@@ -58,6 +58,17 @@ internal sealed unsafe class GpuProgram : IDisposable
 
     public void SetViewProj(Matrix4x4 viewProj) => Raylib.SetShaderValueMatrix(Shader, viewProjLoc, Matrix4x4.Transpose(viewProj));
 
+    private int frameSet = -1;
+
+    /// <summary>Sets the frame's values once per frame, on the program's first draw in it.</summary>
+    public void EnsureFrame(int frame, in FrameGlobals g, GraphicsSettings settings, uint shadowTexture)
+    {
+        if (frameSet == frame)
+            return;
+        frameSet = frame;
+        SetFrame(g, settings, shadowTexture);
+    }
+
     public void SetFrame(in FrameGlobals g, GraphicsSettings settings, uint shadowTexture)
     {
         SetViewProj(g.ViewProj);

@@ -22,8 +22,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float ShadowRange = 90f;
 
     private readonly Textures textures;
-    private readonly GpuProgram lit;
-    private readonly GpuProgram litInstanced;
+    private readonly Dictionary<LitFeatures, GpuProgram> litPrograms = [];
+    private FrameGlobals frameGlobals;
+    private GraphicsSettings frameSettings = new();
+    private int frameNumber;
     private readonly GpuProgram depth;
     private readonly GpuProgram depthInstanced;
     private readonly Dictionary<PMesh, GpuMesh> meshes = [];
@@ -47,8 +49,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Textures textures)
     {
         this.textures = textures;
-        lit = new GpuProgram(Shaders.LitVertex(false), Shaders.LitFragment, instanced: false, textures);
-        litInstanced = new GpuProgram(Shaders.LitVertex(true), Shaders.LitFragment, instanced: true, textures);
         depth = new GpuProgram(Shaders.DepthVertex(false), Shaders.DepthFragmentSource, instanced: false, textures);
         depthInstanced = new GpuProgram(Shaders.DepthVertex(true), Shaders.DepthFragmentSource, instanced: true, textures);
         particles = new Particles(textures);
@@ -109,8 +109,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var globals = new FrameGlobals(viewProj, lightViewProj, viewPos, sunDir,
             (light?.Color ?? PColor.White) * (light?.Intensity ?? 1f), light?.Ambient ?? new PColor(0.4f, 0.42f, 0.5f),
             skyTop, fog, fogStart, far, shadows, shadowSize, (float)runtime.Clock.SinceLaunch, NearestLamps(camObj.Position));
-        lit.SetFrame(globals, runtime.Graphics, shadowDepthTexture);
-        litInstanced.SetFrame(globals, runtime.Graphics, shadowDepthTexture);
+        frameGlobals = globals;
+        frameSettings = runtime.Graphics;
+        frameNumber++;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -126,7 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var part in b.Parts)
             {
                 if (frustum.Intersects(part.Min, part.Max))
-                    DrawSingle(lit, part, b.Material, Matrix4x4.Identity);
+                    DrawSingle(Lit(false, b.Material, part.Min, part.Max), part, b.Material, Matrix4x4.Identity);
             }
         }
         foreach (var ((mesh, material), worlds) in dynamicGroups)
@@ -136,12 +137,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var gpu = Gpu(mesh);
             if (worlds.Count >= InstancingThreshold)
             {
-                DrawInstanced(litInstanced, gpu, material, worlds);
+                DrawInstanced(Lit(true, material), gpu, material, worlds);
             }
             else
             {
                 foreach (var w in worlds)
-                    DrawSingle(lit, gpu, material, w);
+                {
+                    var c = new Vector3(w.M41, w.M42, w.M43);
+                    var r = new Vector3(mesh.Bounds.Size.Length());
+                    DrawSingle(Lit(false, material, c - r, c + r), gpu, material, w);
+                }
             }
         }
         foreach (var b in batches)
@@ -151,14 +156,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var part in b.Parts)
             {
                 if (frustum.Intersects(part.Min, part.Max))
-                    DrawSingle(lit, part, b.Material, Matrix4x4.Identity);
+                    DrawSingle(Lit(false, b.Material, part.Min, part.Max), part, b.Material, Matrix4x4.Identity);
             }
         }
         if (transparent.Count > 0)
         {
             transparent.Sort((x, y) => y.Distance.CompareTo(x.Distance));
             foreach (var t in transparent)
-                DrawSingle(lit, Gpu(t.Mesh), t.Material, t.World);
+                DrawSingle(Lit(false, t.Material), Gpu(t.Mesh), t.Material, t.World);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -172,6 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
+
 
     /// <summary>
     /// World to view for a camera: its own frame with its forward turned into the −Z the
@@ -193,6 +199,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0, f, 0, 0,
             0, 0, (far + near) / (near - far), -1,
             0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    /// <summary>
+    /// The lit program for this draw, built with only the features it needs: the software
+    /// renderer shades vertices on one thread, so every instruction left out of the vertex
+    /// stage is time won.
+    /// </summary>
+    private GpuProgram Lit(bool instanced, PMaterial material, Vector3? min = null, Vector3? max = null)
+    {
+        var features = LitFeatures.None;
+        if (instanced)
+            features |= LitFeatures.Instanced;
+        if (frameGlobals.Lamps.Length > 0 && !material.Unlit && (min is null || max is null || LampsReach(min.Value, max.Value)))
+            features |= LitFeatures.Lamps;
+        if (material.Sway > 0)
+            features |= LitFeatures.Sway;
+        if (frameGlobals.Shadows && !material.Unlit)
+            features |= LitFeatures.Shadows;
+        if (frameSettings.GetGlobalFloat("AGG_SnowIntensity") > 0 && !material.Unlit)
+            features |= LitFeatures.Snow;
+        if (!litPrograms.TryGetValue(features, out var program))
+        {
+            program = new GpuProgram(Shaders.LitVertex(features), Shaders.LitFragment(features), features.HasFlag(LitFeatures.Instanced), textures);
+            litPrograms[features] = program;
+        }
+        program.EnsureFrame(frameNumber, frameGlobals, frameSettings, shadowDepthTexture);
+        return program;
+    }
+
+    /// <summary>Whether any lit lamp's reach touches a box (most scenery is out of every lamp's reach).</summary>
+    private bool LampsReach(Vector3 min, Vector3 max)
+    {
+        foreach (var lamp in frameGlobals.Lamps)
+        {
+            var nearest = Vector3.Clamp(lamp.Position, min, max);
+            if (Vector3.DistanceSquared(nearest, lamp.Position) < Shaders.LampReach * Shaders.LampReach)
+                return true;
+        }
+        return false;
     }
 
     private static Matrix4x4 Orthographic(float size, float near, float far) => new(
@@ -587,8 +632,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ClearBatches();
         FreeShadowMap();
-        lit.Dispose();
-        litInstanced.Dispose();
+        foreach (var p in litPrograms.Values)
+            p.Dispose();
+        litPrograms.Clear();
         depth.Dispose();
         depthInstanced.Dispose();
     }

@@ -6,9 +6,23 @@ namespace HaulRoad.Desktop;
 /// shadow map. Uniform names that scenes may publish as globals (the wind ones) are declared
 /// here, so they reach the programs by name.
 /// </summary>
+[Flags]
+internal enum LitFeatures
+{
+    None = 0,
+    Instanced = 1,
+    Lamps = 2,
+    Sway = 4,
+    Shadows = 8,
+    Snow = 16,
+}
+
 internal static class Shaders
 {
     public const int MaxLamps = 4;
+
+    /// <summary>How far a lamp lights, in metres (the shader's fall-off reaches zero there).</summary>
+    public const float LampReach = 14f;
 
     // Lighting is worked out per vertex (the software renderer pays for every pixel); the
     // pixel stage only samples the texture and the shadow map and mixes in the fog.
@@ -66,7 +80,7 @@ internal static class Shaders
             mat4 model = matModel;
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
-            if (sway > 0.0)
+        #ifdef SWAY
             {
                 // Sway grows with height above the object's foot, so trunks stay planted.
                 bool wind = AGW_WindToggle > 0.5;
@@ -77,6 +91,7 @@ internal static class Shaders
                 float phase = time * speed + dot(world.xz, vec2(0.37, 0.21)) * scale;
                 world.xyz += dir * sin(phase) * amp * 0.3;
             }
+        #endif
             vec3 n = normalize(mat3(model) * vertexNormal);
             vec3 v = normalize(viewPos - world.xyz);
             if (twoSided > 0.5 && dot(n, v) < 0.0)
@@ -93,6 +108,7 @@ internal static class Shaders
             {
                 float sky = 0.5 + 0.5 * n.y;
                 vec3 light = mix(ambient * 0.62, ambient * 1.08 + skyColor * 0.12, sky);
+        #ifdef LAMPS
                 for (int i = 0; i < 4; i++)
                 {
                     if (i >= lampCount)
@@ -102,8 +118,10 @@ internal static class Shaders
                     float fall = max(0.0, 1.0 - dist / 14.0);
                     light += lampColor[i] * fall * fall * (0.35 + 0.65 * max(dot(n, d / max(dist, 0.001)), 0.0));
                 }
-                if (AGG_SnowIntensity > 0.0)
-                    light = mix(light, light + vec3(0.5), clamp(AGG_SnowIntensity * (n.y - 0.6) * 2.5, 0.0, 1.0));
+        #endif
+        #ifdef SNOW
+                light = mix(light, light + vec3(0.5), clamp(AGG_SnowIntensity * (n.y - 0.6) * 2.5, 0.0, 1.0));
+        #endif
                 fragBase = light;
                 fragSun = sunColor * diffuse;
                 vec3 h = normalize(l + v);
@@ -114,7 +132,11 @@ internal static class Shaders
             fragFog = fog * fog * (3.0 - 2.0 * fog);
             fragUv = vertexTexCoord * texScale + texOffset;
             fragColor = vertexColor;
+        #ifdef SHADOWS
             fragLight = lightViewProj * world;
+        #else
+            fragLight = vec4(0.0);
+        #endif
             gl_Position = viewProj * world;
         }
         """;
@@ -157,7 +179,11 @@ internal static class Shaders
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
             if (base.a < 0.02)
                 discard;
-            float shade = shadowsOn > 0.5 && fragSun.r + fragSun.g > 0.0 ? shadowAt() : 0.0;
+        #ifdef SHADOWS
+            float shade = fragSun.r + fragSun.g > 0.0 ? shadowAt() : 0.0;
+        #else
+            float shade = 0.0;
+        #endif
             vec3 color = base.rgb * (fragBase + fragSun * (1.0 - 0.72 * shade)) + fragSpec * (1.0 - shade);
             finalColor = vec4(mix(color, fogColor, fragFog), base.a);
         }
@@ -189,13 +215,22 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    public static string LitVertex(bool instanced) => Header(instanced) + VertexBody;
+    public static string LitVertex(LitFeatures f) => Header(f) + VertexBody;
 
-    public static string LitFragment => "#version 330\n" + FragmentBody;
+    public static string LitFragment(LitFeatures f) => Header(f) + FragmentBody;
 
-    public static string DepthVertex(bool instanced) => Header(instanced) + DepthVertexBody;
+    public static string DepthVertex(bool instanced) => Header(instanced ? LitFeatures.Instanced : LitFeatures.None) + DepthVertexBody;
 
     public static string DepthFragmentSource => DepthFragment;
 
-    private static string Header(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "");
+    private static string Header(LitFeatures f)
+    {
+        var h = new System.Text.StringBuilder("#version 330\n");
+        foreach (var feature in Enum.GetValues<LitFeatures>())
+        {
+            if (feature != LitFeatures.None && f.HasFlag(feature))
+                h.Append("#define ").Append(feature.ToString().ToUpperInvariant()).Append('\n');
+        }
+        return h.ToString();
+    }
 }
