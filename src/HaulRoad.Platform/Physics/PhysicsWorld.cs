@@ -313,7 +313,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             return;
         if (layoutDirty)
             Relayout();
-        SyncIn();
+        SyncIn(seconds);
         foreach (var w in wheels)
             WheelPhysics.Update(this, w, seconds);
         ApplyBodyForces();
@@ -324,7 +324,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         FindTriggerOverlaps();
     }
 
-    private void SyncIn()
+    private void SyncIn(float stepSeconds = 0.02f)
     {
         foreach (var rec in records.Values)
         {
@@ -349,7 +349,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 if (moved)
                 {
                     var target = pos + Vector3.Transform(rec.ComOffset, rot);
-                    body.Velocity = (JVector)((target - (Vector3)body.Position) / GameClockStep);
+                    body.Velocity = (JVector)((target - (Vector3)body.Position) / stepSeconds);
                     body.Position = (JVector)target;
                     body.Orientation = (JQuaternion)rot;
                 }
@@ -369,8 +369,6 @@ public sealed class PhysicsWorld : IPhysicsWorld
             rec.SyncedRotation = rot;
         }
     }
-
-    private const float GameClockStep = 0.02f;
 
     private static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999999f;
 
