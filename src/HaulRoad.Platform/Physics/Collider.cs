@@ -82,7 +82,7 @@ public sealed record Surface(string Name, float Grip, float RollingResistance)
     public static readonly Surface Concrete = new("Concrete", 0.95f, 0.012f);
     public static readonly Surface Dirt = new("Dirt", 0.72f, 0.03f);
     public static readonly Surface Grass = new("Grass", 0.62f, 0.04f);
-    public static readonly Surface Mud = new("Mud", 0.42f, 0.12f);
+    public static readonly Surface Mud = new("Mud", 0.38f, 0.18f);
     public static readonly Surface Sand = new("Sand", 0.55f, 0.09f);
 }
 

@@ -56,6 +56,34 @@ public class PhysicsWorldTests
         Assert.Equal(["hit Floor Ground"], crate.GetComponent<ContactLog>()!.Events);
     }
 
+    [Theory]
+    [InlineData("box", 0.5f)]
+    [InlineData("sphere", 0.7f)]
+    [InlineData("convex", 0.25f)]
+    public void Each_kind_of_shape_comes_to_rest_on_the_floor_at_its_own_height(string shape, float restHeight)
+    {
+        using var host = Launch(scene =>
+        {
+            var o = scene.CreateObject("Body");
+            o.Position = new Vector3(0, 3, 0);
+            o.AddComponent(new Rigidbody { Mass = 40 });
+            o.AddComponent<Collider>(shape switch
+            {
+                "box" => new BoxCollider { Size = Vector3.One },
+                "sphere" => new SphereCollider { Radius = 0.7f },
+                // A flat wedge: its lowest points are a quarter metre below its origin.
+                _ => new ConvexCollider
+                {
+                    Points = [new(-1, -0.25f, -1), new(1, -0.25f, -1), new(-1, -0.25f, 1), new(1, -0.25f, 1), new(0, 0.25f, 0)],
+                },
+            });
+        });
+        host.StepSeconds(4);
+        var body = host.Find("Body");
+        Assert.InRange(body.Position.Y, restHeight - 0.06f, restHeight + 0.06f);
+        Assert.True(body.GetComponent<Rigidbody>()!.Velocity.Length() < 0.1f);
+    }
+
     [Fact]
     public void Collision_entry_reaches_both_sides_with_the_other_name_and_tag()
     {

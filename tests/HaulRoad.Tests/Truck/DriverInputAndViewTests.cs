@@ -63,8 +63,12 @@ public class DriverInputAndViewTests
         var truck = host.Find("PlayerTruck");
         Assert.Null(truck.GetComponent<CarUserControl>()!.forwardButton);
         Assert.True(truck.GetComponent<CarController>()!.CurrentSpeed < 1f);
-        // The steering axis still reaches the wheels unchanged.
-        Assert.Equal(0.5f * TruckCatalogue.Get(3).MaxSteerAngle, truck.GetComponent<CarController>()!.CurrentSteerAngle);
+        // The steering axis still reaches the wheels unchanged, and the front mudguards turn with them.
+        float steer = 0.5f * TruckCatalogue.Get(3).MaxSteerAngle;
+        Assert.Equal(steer, truck.GetComponent<CarController>()!.CurrentSteerAngle);
+        var guards = truck.Children.Where(c => c.Name == "Mudguard").ToList();
+        Assert.Equal(2, guards.Count);
+        Assert.All(guards, g => Assert.Equal(steer, g.LocalRotation.Y == 0 ? 0f : MathX.ToEulerDegrees(g.LocalRotation).Y, 2));
     }
 
     [Fact]

@@ -114,6 +114,24 @@ public class TruckDrivingTests
     }
 
     [Fact]
+    public void Mud_grips_less_than_asphalt_so_the_truck_gathers_speed_more_slowly()
+    {
+        float TimeTo20Mph(Vector3 start)
+        {
+            using var ground = new Ground(start: start);
+            ground.Autopilot([start + new Vector3(0, 0, 100f)], 1000f);
+            double t0 = ground.Host.Runtime.Clock.SinceLaunch;
+            Assert.True(ground.Host.StepUntil(() => ground.Car.CurrentSpeed >= 20f, 60 * 30), $"never reached 20 mph from {start}");
+            return (float)(ground.Host.Runtime.Clock.SinceLaunch - t0);
+        }
+
+        var mudStart = DriveTestScene.MudCentre + new Vector3(0, 0.3f, -DriveTestScene.MudSize.Y / 2f + 4f);
+        float onMud = TimeTo20Mph(mudStart);
+        float onAsphalt = TimeTo20Mph(new Vector3(0, 0.3f, 0));
+        Assert.True(onMud > onAsphalt * 1.5f, $"mud {onMud:F1} s, asphalt {onAsphalt:F1} s");
+    }
+
+    [Fact]
     public void The_truck_climbs_the_15_degree_slope_to_its_plateau()
     {
         var foot = DriveTestScene.SlopeFoot;
