@@ -178,14 +178,24 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
-    private static void ToggleFullscreen()
+    private (int Width, int Height) windowedSize;
+
+    /// <summary>Full screen at the monitor's own size; back in a window at the size it had.</summary>
+    private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
         }
-        Raylib.ToggleFullscreen();
+        else
+        {
+            Raylib.ToggleFullscreen();
+            if (windowedSize.Width > 0)
+                Raylib.SetWindowSize(windowedSize.Width, windowedSize.Height);
+        }
     }
 
     private void DrawOverlay(GameRuntime runtime)

@@ -24,6 +24,7 @@ public sealed class InterfaceSystem
     public const string BackwardPedal = "Backward";
 
     private const float StickDeadZone = 0.15f;
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly GameRuntime runtime;
     private readonly Action<Action> guard;
@@ -265,7 +266,7 @@ public sealed class InterfaceSystem
             if (usable)
                 guard(() => button.Click());
         }
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in AllKeys)
         {
             if (key == Key.None || !input.WasKeyPressed(key) || keyHeld.ContainsKey(key))
                 continue;
