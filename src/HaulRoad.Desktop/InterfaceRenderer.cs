@@ -163,29 +163,83 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         if (string.IsNullOrEmpty(l.Text))
             return;
         float px = MathF.Max(6f, l.FontSize * scale);
-        var font = fonts.Get(px, l.Bold);
-        var lines = l.Text.Split('\n');
-        float lineH = px * 1.15f;
-        float total = lineH * lines.Length - (lineH - px);
+        var (lines, size) = Fit(l, r, px, out var font);
+        float lineH = size * 1.15f;
+        float total = lineH * lines.Count - (lineH - size);
         float y = r.Y + (r.Height - total) / 2f;
         foreach (var line in lines)
         {
-            var size = Fonts.Measure(font, line, px);
+            var measured = Fonts.Measure(font, line, size);
             float x = l.Align switch
             {
                 TextAlign.Left => r.X,
-                TextAlign.Right => r.X + r.Width - size.X,
-                _ => r.X + (r.Width - size.X) / 2f,
+                TextAlign.Right => r.X + r.Width - measured.X,
+                _ => r.X + (r.Width - measured.X) / 2f,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             if (l.Shadow)
             {
-                float d = MathF.Max(1f, px * 0.06f);
-                Raylib.DrawTextEx(font, line, pos + new Vector2(d, d), px, 0f, Ray(new PColor(0, 0, 0, 0.55f * l.Color.A), alpha));
+                float d = MathF.Max(1f, size * 0.06f);
+                Raylib.DrawTextEx(font, line, pos + new Vector2(d, d), size, 0f, Ray(new PColor(0, 0, 0, 0.55f * l.Color.A), alpha));
             }
-            Raylib.DrawTextEx(font, line, pos, px, 0f, Ray(l.Color, alpha));
+            Raylib.DrawTextEx(font, line, pos, size, 0f, Ray(l.Color, alpha));
             y += lineH;
         }
+    }
+
+    /// <summary>
+    /// Lays a label's text into its rectangle: words wrap onto further lines where the
+    /// rectangle has the height for them, and text that still does not fit is drawn smaller
+    /// (down to two thirds), rather than spilling over its neighbours.
+    /// </summary>
+    private (List<string> Lines, float Size) Fit(Label l, Rectangle r, float px, out Font font)
+    {
+        font = fonts.Get(px, l.Bold);
+        var lines = new List<string>(l.Text.Split('\n'));
+        if (r.Width <= 1f)
+            return (lines, px);
+        var f = font;
+        float Widest(List<string> ls, float size) => ls.Max(line => Fonts.Measure(f, line, size).X);
+        float Height(int count, float size) => size * 1.15f * count - size * 0.15f;
+        if (Widest(lines, px) <= r.Width)
+            return (lines, px);
+        if (Height(lines.Count + 1, px) <= r.Height * 1.05f)
+        {
+            var wrapped = new List<string>();
+            foreach (var line in lines)
+                Wrap(f, line, px, r.Width, wrapped);
+            if (Height(wrapped.Count, px) <= r.Height * 1.05f)
+                lines = wrapped;
+        }
+        float shrink = MathF.Min(1f, r.Width / MathF.Max(1f, Widest(lines, px)));
+        if (r.Height > 1f)
+            shrink = MathF.Min(shrink, MathF.Max(r.Height, px) / MathF.Max(1f, Height(lines.Count, px)));
+        shrink = MathF.Max(shrink, 0.66f);
+        if (shrink >= 0.999f)
+            return (lines, px);
+        float smaller = MathF.Max(6f, MathF.Floor(px * shrink));
+        font = fonts.Get(smaller, l.Bold);
+        return (lines, smaller);
+    }
+
+    private static void Wrap(Font font, string line, float size, float width, List<string> into)
+    {
+        var words = line.Split(' ');
+        var current = "";
+        foreach (var word in words)
+        {
+            string attempt = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Fonts.Measure(font, attempt, size).X > width)
+            {
+                into.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = attempt;
+            }
+        }
+        into.Add(current);
     }
 
     private void DrawPicker(ColorPicker p, Rectangle r, float alpha)
