@@ -41,7 +41,8 @@ internal static class LevelHud
         BuildSpeedometer(scene, controls);
         BuildMap(scene, controls, design, land, level);
 
-        var title = Text(scene, "LevelTitle", controls, $"LEVEL {design.Number}  -  {design.Title.ToUpperInvariant()}", Anchor.Top, 0, 20, 600, 34, 24, Muted);
+        string stage = design.Number == LevelDesigns.Finale.Number ? "FINALE" : $"LEVEL {design.Number}";
+        var title = Text(scene, "LevelTitle", controls, $"{stage}  -  {design.Title.ToUpperInvariant()}", Anchor.Top, 0, 20, 600, 34, 24, Muted);
         title.Bold = true;
 
         level.pauseMenu = BuildPause(scene, panels, level);

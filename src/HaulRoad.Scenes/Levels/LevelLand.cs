@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace HaulRoad.Scenes.Levels;
@@ -91,12 +92,33 @@ public sealed class LevelLand
         return h;
     }
 
-    private static float Carve(River r, float x, float z, float h)
+    /// <summary>The river whose channel a ground point lies in, if any.</summary>
+    public bool InRiver(float x, float z, [MaybeNullWhen(false)] out River river)
+    {
+        foreach (var r in rivers)
+        {
+            var (u, v) = Across(r, x, z);
+            if (MathF.Abs(v) <= r.Reach + 30f && u <= r.HalfWidth + 14f)
+            {
+                river = r;
+                return true;
+            }
+        }
+        river = null;
+        return false;
+    }
+
+    /// <summary>A point's distance across a river's channel (along the road) and along the river.</summary>
+    private static (float U, float V) Across(River r, float x, float z)
     {
         var rel = new Vector2(x - r.Centre.X, z - r.Centre.Z);
         var along = new Vector2(r.Along.X, r.Along.Z);
-        float v = Vector2.Dot(rel, along); // along the river
-        float u = MathF.Abs(rel.X * along.Y - rel.Y * along.X); // across it, i.e. along the road
+        return (MathF.Abs(rel.X * along.Y - rel.Y * along.X), Vector2.Dot(rel, along));
+    }
+
+    private static float Carve(River r, float x, float z, float h)
+    {
+        var (u, v) = Across(r, x, z);
         if (MathF.Abs(v) > r.Reach + 30f || u > r.HalfWidth + 14f)
             return h;
         // From the bed up to the height of the banks at the crossing: an even slope a loaded truck can climb.

@@ -173,11 +173,9 @@ public static class LevelSceneBuilder
             var c = Color.Lerp(grass, look.Rock, rocky * 0.85f);
             float shoulder = Math.Clamp(1f - (offset - design.RoadWidth / 2f) / 5f, 0f, 1f);
             c = Color.Lerp(c, look.Road * 0.85f, shoulder * 0.7f);
-            foreach (var r in land.Rivers)
-            {
-                if (h < r.WaterLevel + 0.4f)
-                    c = Color.Lerp(c, Color.FromHex("#6B5A45"), 0.7f);
-            }
+            // River banks and beds are wet earth.
+            if (land.InRiver(x, z, out var river) && h < river.WaterLevel + 0.4f)
+                c = Color.Lerp(c, Color.FromHex("#6B5A45"), 0.7f);
             return c;
         }
         var mesh = MeshBuilder.HeightGrid($"Level{design.Number}Terrain", origin, cx, cz, CellSize, H, C, uvPerCell: 0.5f);
@@ -398,8 +396,7 @@ public static class LevelSceneBuilder
     }
 
     private static bool Wet(LevelLand land, float x, float z) =>
-        land.Rivers.Any(r => Vector2.Distance(new Vector2(x, z), new Vector2(r.Centre.X, r.Centre.Z)) < r.Reach + 20f
-                             && land.Height(x, z) < r.WaterLevel + 0.8f);
+        land.InRiver(x, z, out var r) && land.Height(x, z) < r.WaterLevel + 0.8f;
 
     private static void Obstruction(Scene scene, SceneObject parent, Vector3 centre, Vector3 size)
     {
@@ -612,6 +609,37 @@ public static class LevelSceneBuilder
         zone.LocalPosition = new Vector3(0, 2f, 2f);
         zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(design.RoadWidth + 2f, 4f, 4f) });
         zone.AddComponent(new Winbox { endMenu = endPanel });
+        if (design.Number == LevelDesigns.Finale.Number)
+            BuildLighthouse(scene, land, at);
+    }
+
+    /// <summary>The finale's landmark: a striped lighthouse on the headland beside the finish.</summary>
+    private static void BuildLighthouse(Scene scene, LevelLand land, float at)
+    {
+        var place = land.Route.PointAt(at + 4f) + land.Route.RightAt(at + 4f) * 22f;
+        place.Y = land.Height(place.X, place.Z) - 0.5f;
+        var tower = new MeshBuilder();
+        const int bands = 6;
+        const float bandHeight = 3.2f;
+        for (int i = 0; i < bands; i++)
+        {
+            tower.Tint = i % 2 == 0 ? Color.White : Color.FromHex("#C0392B");
+            float r0 = 3.2f - i * 0.3f, r1 = 3.2f - (i + 1) * 0.3f;
+            tower.AddCylinder(place + Vector3.UnitY * (i + 0.5f) * bandHeight, r0, bandHeight, Vector3.UnitY, 20, r1);
+        }
+        float top = bands * bandHeight;
+        tower.Tint = Color.FromHex("#2B2B2B");
+        tower.AddCylinder(place + Vector3.UnitY * (top + 0.2f), 2.3f, 0.4f, Vector3.UnitY, 20);
+        tower.AddCylinder(place + Vector3.UnitY * (top + 3.6f), 1.9f, 1.0f, Vector3.UnitY, 20, 0.2f);
+        var house = scene.CreateObject("Lighthouse");
+        house.AddComponent(new MeshRenderer { Mesh = tower.Build("Lighthouse"), Material = Paint, IsStatic = true });
+        var lamp = new MeshBuilder { Tint = Color.FromHex("#FFE9A8") };
+        lamp.AddCylinder(place + Vector3.UnitY * (top + 1.7f), 1.6f, 2.6f, Vector3.UnitY, 16);
+        var light = scene.CreateObject("LighthouseLamp", house);
+        light.AddComponent(new MeshRenderer { Mesh = lamp.Build("LighthouseLamp"), Material = Glow, CastsShadows = false });
+        var solid = scene.CreateObject("LighthouseBase", house);
+        solid.Position = place + Vector3.UnitY * top / 2f;
+        solid.AddComponent(new BoxCollider { Size = new Vector3(5f, top, 5f) });
     }
 
     private static void Gate(Scene scene, SceneObject gate, float roadWidth, Color color, bool checkered)
