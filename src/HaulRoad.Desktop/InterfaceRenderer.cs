@@ -115,8 +115,8 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         if (c.A > 0.3f)
         {
             // A lighter top half reads as a raised face.
-            var top = new Rectangle(body.X, body.Y, body.Width, body.Height * 0.5f);
-            DrawPanel(top, new PColor(1, 1, 1, 0.08f), radius, null, alpha);
+            var top = new Rectangle(body.X, body.Y, body.Width, body.Height * 0.45f);
+            DrawPanel(top, new PColor(1, 1, 1, 0.05f), radius, null, alpha);
         }
         if (b.Image is { } image)
         {

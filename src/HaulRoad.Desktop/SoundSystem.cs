@@ -68,7 +68,8 @@ internal sealed unsafe class SoundSystem : IDisposable
         {
             if (!src.IsAttached || src.Owner.IsDestroyed)
             {
-                Stop(p);
+                // Its scene is gone: the stream and the sound go with it.
+                Unload(p);
                 playing.Remove(src);
             }
         }
@@ -168,6 +169,17 @@ internal sealed unsafe class SoundSystem : IDisposable
         }
     }
 
+    private static void Unload(Playing p)
+    {
+        Stop(p);
+        if (p.Music is { } m)
+            Raylib.UnloadMusicStream(m);
+        if (p.Sound is { } s)
+            Raylib.UnloadSound(s);
+        p.Music = null;
+        p.Sound = null;
+    }
+
     private static void Stop(Playing p)
     {
         if (p.Music is { } m)
@@ -231,13 +243,7 @@ internal sealed unsafe class SoundSystem : IDisposable
         if (Ready)
         {
             foreach (var p in playing.Values)
-            {
-                Stop(p);
-                if (p.Music is { } m)
-                    Raylib.UnloadMusicStream(m);
-                if (p.Sound is { } s)
-                    Raylib.UnloadSound(s);
-            }
+                Unload(p);
             foreach (var (sound, voices, _) in oneShots.Values)
             {
                 foreach (var v in voices)
