@@ -32,11 +32,7 @@ public static class Helper
     public static string Encrypt(string input)
     {
         byte[] data = Encoding.UTF8.GetBytes(input);
-        using var md5 = MD5.Create();
-        using var tripleDes = TripleDES.Create();
-        tripleDes.Key = md5.ComputeHash(Encoding.UTF8.GetBytes(hash));
-        tripleDes.Mode = CipherMode.ECB;
-        tripleDes.Padding = PaddingMode.PKCS7;
+        using var tripleDes = CreateCipher();
         using var transform = tripleDes.CreateEncryptor();
         byte[] result = transform.TransformFinalBlock(data, 0, data.Length);
         return Convert.ToBase64String(result, 0, result.Length);
@@ -45,13 +41,20 @@ public static class Helper
     public static string Decrypt(string input)
     {
         byte[] data = Convert.FromBase64String(input);
-        using var md5 = MD5.Create();
-        using var tripleDes = TripleDES.Create();
-        tripleDes.Key = md5.ComputeHash(Encoding.UTF8.GetBytes(hash));
-        tripleDes.Mode = CipherMode.ECB;
-        tripleDes.Padding = PaddingMode.PKCS7;
+        using var tripleDes = CreateCipher();
         using var transform = tripleDes.CreateDecryptor();
         byte[] result = transform.TransformFinalBlock(data, 0, data.Length);
         return Encoding.UTF8.GetString(result);
+    }
+
+    /// <summary>Triple DES keyed with the MD5 digest of the pass phrase (key 3 = key 1), ECB, PKCS #7.</summary>
+    private static TripleDES CreateCipher()
+    {
+        using var md5 = MD5.Create();
+        var tripleDes = TripleDES.Create();
+        tripleDes.Key = md5.ComputeHash(Encoding.UTF8.GetBytes(hash));
+        tripleDes.Mode = CipherMode.ECB;
+        tripleDes.Padding = PaddingMode.PKCS7;
+        return tripleDes;
     }
 }
