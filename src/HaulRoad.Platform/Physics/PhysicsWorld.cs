@@ -103,6 +103,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
         public Quaternion SyncedRotation;
         public Vector3 ComOffset;
         public HashSet<BodyRecord> Touching = [];
+
+        /// <summary>Velocity before the last step: what a collision entry reports as the impact.</summary>
+        public Vector3 VelocityBefore;
         public bool IsDynamic => Rigidbody is { IsKinematic: false };
         public bool IsMoving => Rigidbody is not null;
 
@@ -317,6 +320,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
         foreach (var w in wheels)
             WheelPhysics.Update(this, w, seconds);
         ApplyBodyForces();
+        foreach (var rec in records.Values)
+            rec.VelocityBefore = rec.Body is { } b && rec.IsMoving ? (Vector3)b.Velocity : Vector3.Zero;
         world.Step(seconds, false);
         StepCount++;
         SyncOut();
@@ -435,34 +440,49 @@ public sealed class PhysicsWorld : IPhysicsWorld
             foreach (var arb in body.Contacts)
             {
                 var other = arb.Body1 == body ? arb.Body2 : arb.Body1;
-                if (other.Tag is BodyRecord o && o != rec)
-                    now.Add(o);
-            }
-            foreach (var o in now)
-            {
+                if (other.Tag is not BodyRecord o || o == rec || !now.Add(o))
+                    continue;
                 if (rec.Touching.Contains(o))
                     continue;
                 // Two moving bodies see each other; report the pair once, from the first.
                 if (o.IsMoving && o.Touching.Contains(rec))
                     continue;
-                QueueCollision(rec, o);
-                QueueCollision(o, rec);
+                ContactOf(arb, body, out var point, out var normal);
+                QueueCollision(rec, o, point, normal);
+                QueueCollision(o, rec, point, -normal);
             }
             rec.Touching = now;
         }
     }
 
-    private void QueueCollision(BodyRecord self, BodyRecord other)
+    /// <summary>Where two bodies touch, and the normal pointing out of the other body into <paramref name="self"/>.</summary>
+    private static void ContactOf(Arbiter arb, JBody self, out Vector3 point, out Vector3 normal)
+    {
+        ref var data = ref arb.Handle.Data;
+        var b1 = (Vector3)arb.Body1.Position;
+        var b2 = (Vector3)arb.Body2.Position;
+        if ((data.UsageMask & 1u) != 0)
+        {
+            point = b1 + (Vector3)data.Contact0.RelativePosition1;
+            var n = (Vector3)data.Contact0.Normal;
+            normal = arb.Body1 == self ? -n : n;
+        }
+        else
+        {
+            point = (b1 + b2) / 2f;
+            var selfPos = (Vector3)self.Position;
+            normal = selfPos - (arb.Body1 == self ? b2 : b1);
+        }
+        normal = normal.LengthSquared() > 1e-10f ? Vector3.Normalize(normal) : Vector3.UnitY;
+    }
+
+    private void QueueCollision(BodyRecord self, BodyRecord other, Vector3 point, Vector3 normal)
     {
         var otherCollider = other.Colliders.FirstOrDefault(c => c.Enabled);
         if (otherCollider is null || self.Body is null || other.Body is null)
             return;
-        var selfPos = (Vector3)self.Body.Position;
-        var otherPos = (Vector3)other.Body.Position;
-        var normal = selfPos - otherPos;
-        normal = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : Vector3.UnitY;
-        var relative = (Vector3)self.Body.Velocity - (Vector3)other.Body.Velocity;
-        var collision = new Collision(otherCollider, selfPos, normal, relative);
+        var relative = self.VelocityBefore - other.VelocityBefore;
+        var collision = new Collision(otherCollider, point, normal, relative);
         foreach (var s in ScriptsOf(self.Key))
             pending.Add((s, x => x.OnCollisionEntry(collision)));
     }

@@ -15,7 +15,13 @@ public sealed class ContactLog : Script
 
     protected internal override void OnTriggerExit(Collider other) => Events.Add($"exit {other.Owner.Name} {other.Tag}");
 
-    protected internal override void OnCollisionEntry(Collision collision) => Events.Add($"hit {collision.Name} {collision.Tag}");
+    public List<Collision> Hits { get; } = [];
+
+    protected internal override void OnCollisionEntry(Collision collision)
+    {
+        Events.Add($"hit {collision.Name} {collision.Tag}");
+        Hits.Add(collision);
+    }
 }
 
 [Collection(GameCollection.Name)]
@@ -53,7 +59,13 @@ public class PhysicsWorldTests
         var crate = host.Find("Crate");
         Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
         Assert.True(crate.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
-        Assert.Equal(["hit Floor Ground"], crate.GetComponent<ContactLog>()!.Events);
+        var log = crate.GetComponent<ContactLog>()!;
+        Assert.Equal(["hit Floor Ground"], log.Events);
+        // The floor pushes up at the bottom of the crate; the crate was falling onto it.
+        var hit = log.Hits[0];
+        Assert.True(hit.Normal.Y > 0.9f, $"normal {hit.Normal}");
+        Assert.InRange(hit.Point.Y, -0.1f, 0.2f);
+        Assert.True(hit.RelativeVelocity.Y < -3f, $"relative velocity {hit.RelativeVelocity}");
     }
 
     [Theory]
