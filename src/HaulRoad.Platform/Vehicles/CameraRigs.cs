@@ -62,12 +62,17 @@ public sealed class ChaseCamera : Script
     }
 }
 
-/// <summary>Rides fixed to a vehicle at an offset in its frame: the cab view.</summary>
+/// <summary>
+/// Rides fixed to a vehicle: the cab view. It sits where the vehicle's child named
+/// <see cref="EyeName"/> marks the driver's eyes, or at <see cref="Offset"/> when there is none.
+/// </summary>
 public sealed class MountedCamera : Script
 {
+    public const string EyeName = "DriverEye";
+
     public SceneObject? Target { get; set; }
 
-    /// <summary>Place in the vehicle's frame (the driver's eyes).</summary>
+    /// <summary>Place in the vehicle's frame when it has no eye marker.</summary>
     public Vector3 Offset { get; set; } = new(-0.45f, 2f, 1.2f);
 
     /// <summary>Degrees the view looks down from the vehicle's forward.</summary>
@@ -77,7 +82,8 @@ public sealed class MountedCamera : Script
     {
         if (Target is null)
             return;
-        Owner.Position = Target.Position + Vector3.Transform(Offset, Target.Rotation);
+        var eye = Target.FindChild(EyeName);
+        Owner.Position = eye?.Position ?? Target.Position + Vector3.Transform(Offset, Target.Rotation);
         Owner.Rotation = Target.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathX.Deg2Rad);
     }
 }

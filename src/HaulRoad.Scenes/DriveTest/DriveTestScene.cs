@@ -181,15 +181,10 @@ public static class DriveTestScene
         cameras[1].AddComponent(new ChaseCamera { Target = truck, Distance = 16f, Height = 9f, LookHeight = 0.5f });
         cameras[2] = scene.CreateObject("Camera3");
         cameras[2].AddComponent(new Camera { FarClip = 1200f, FieldOfView = 70f, NearClip = 0.1f });
-        cameras[2].AddComponent(new MountedCamera { Target = truck, Offset = new Vector3(-0.5f, 2.35f, 0f) });
+        cameras[2].AddComponent(new MountedCamera { Target = truck });
         cameras[3] = scene.CreateObject("Camera4");
         cameras[3].AddComponent(new Camera { FarClip = 1200f });
         cameras[3].AddComponent(new OverheadCamera { Target = truck });
-        var spec = truck.GetComponent<CarController>();
-        // The cab camera sits at the driver's seat of this truck.
-        if (spec is not null)
-            cameras[2].GetComponent<MountedCamera>()!.Offset = new Vector3(-0.5f, 2.3f, truck.Children.First(c => c.Name == "InteriorLight").LocalPosition.Z + 0.3f);
-
         var changer = scene.CreateObject("Cameras").AddComponent(new ChangeCameras());
         for (int k = 0; k < 4; k++)
         {

@@ -78,7 +78,9 @@ public static class TruckBuilder
         var layout = new Layout(spec);
         var paint = new MeshBuilder();
         var detail = new MeshBuilder();
-        BuildCab(spec, layout, paint, detail);
+        var eye = BuildCab(spec, layout, paint, detail);
+        // The cab view looks out from just in front of the windscreen, on the driver's side.
+        scene.CreateObject(MountedCamera.EyeName, root).LocalPosition = eye;
         var bed = BuildBody(spec, layout, paint, detail);
         BuildChassis(spec, layout, detail);
 
@@ -259,7 +261,8 @@ public static class TruckBuilder
 
     // ---- cab -------------------------------------------------------------------------
 
-    private static void BuildCab(TruckSpec s, Layout l, MeshBuilder paint, MeshBuilder detail)
+    /// <summary>Builds the cab; returns where the driver's eyes look out through the windscreen.</summary>
+    private static Vector3 BuildCab(TruckSpec s, Layout l, MeshBuilder paint, MeshBuilder detail)
     {
         float w = s.Width;
         float bottom = l.Deck - 0.25f;
@@ -300,7 +303,7 @@ public static class TruckBuilder
                     detail.Tint = Chassis;
                     detail.AddBox(new Vector3(0, s.CabHeight + 0.08f, z), new Vector3(w * 0.6f, 0.12f, 0.3f));
                 }
-                break;
+                return new Vector3(-w * 0.22f, (winBottom + winTop) / 2f, l.Front + 0.12f);
             }
             case CabStyle.Bonneted:
             {
@@ -325,7 +328,7 @@ public static class TruckBuilder
                 detail.AddCylinder(new Vector3(w / 2f - 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.12f), 0.09f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
                 detail.Tint = s.Accent;
                 detail.AddBox(new Vector3(0, hoodTop + 0.01f, hoodZ), new Vector3(0.35f, 0.03f, hoodLen * 0.98f));
-                break;
+                return new Vector3(-w * 0.22f, (winBottom + winTop) / 2f, l.CabBack + cabLen + 0.12f);
             }
             default:
             {
@@ -354,7 +357,7 @@ public static class TruckBuilder
                 // Roll bar behind the cab.
                 detail.Tint = Chassis;
                 detail.AddBox(new Vector3(0, roofY + 0.1f, l.CabBack - 0.05f), new Vector3(w * 0.9f, 0.1f, 0.1f));
-                break;
+                return new Vector3(-w * 0.22f, hoodTop + glassH * 0.55f, l.CabBack + cabLen + 0.3f);
             }
         }
     }

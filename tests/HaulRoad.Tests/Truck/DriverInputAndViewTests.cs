@@ -167,7 +167,7 @@ public class DriverInputAndViewTests
     }
 
     [Fact]
-    public void The_chase_camera_follows_behind_the_truck_and_the_cab_view_rides_inside_it()
+    public void The_chase_camera_follows_behind_the_truck_and_the_cab_view_rides_at_its_windscreen()
     {
         using var host = GameHost.LaunchFresh().Load(GameScenes.DriveTest);
         host.Hold("Forward").StepSeconds(6f);
@@ -184,6 +184,9 @@ public class DriverInputAndViewTests
         var local = Vector3.Transform(cab.Position - truck.Position, Quaternion.Inverse(truck.Rotation));
         Assert.InRange(local.Y, 1.5f, 3.5f);
         Assert.InRange(MathF.Abs(local.X), 0f, 1.2f);
+        // At the driver's eyes, just ahead of the glass, so no part of the cab blocks the view.
+        Assert.True(Vector3.Distance(truck.FindChild("DriverEye")!.Position, cab.Position) < 1e-3f);
+        Assert.True(local.Z > 0f);
     }
 
     [Fact]
