@@ -27,6 +27,13 @@ public class Autopilot : Script
 
     public int waypointIndex;
 
+    /// <summary>Seconds pressing on without moving before it backs off.</summary>
+    public float stuckSeconds = 2.5f;
+
+    private float stuckFor;
+    private float backingFor;
+    private float backingSteer;
+
     public bool Finished { get; private set; }
 
     public float Steering { get; private set; }
@@ -66,6 +73,28 @@ public class Autopilot : Script
     }
 
     private void Decide(CarController car)
+    {
+        DecideRoute(car);
+        // Pressing on against something that does not give: back off on the other lock, then try again.
+        const float dt = Platform.Time.GameClock.FixedDeltaTime;
+        if (backingFor > 0f)
+        {
+            backingFor -= dt;
+            Pedal = -1;
+            Steering = backingSteer;
+            return;
+        }
+        stuckFor = Pedal == 1 && car.CurrentSpeed < 1.5f ? stuckFor + dt : 0f;
+        if (stuckFor >= stuckSeconds)
+        {
+            stuckFor = 0f;
+            backingFor = 2.5f;
+            // Reversing on the opposite lock swings the nose towards where it wants to go.
+            backingSteer = Steering > 0f ? -1f : 1f;
+        }
+    }
+
+    private void DecideRoute(CarController car)
     {
         var position = Owner.Position;
         while (!Finished && waypointIndex < route.Count && Flat(route[waypointIndex] - position).Length() < reachRadius)

@@ -132,6 +132,27 @@ public class TruckDrivingTests
     }
 
     [Fact]
+    public void The_autopilot_backs_off_a_wall_it_is_stuck_against()
+    {
+        using var ground = new Ground();
+        var wall = ground.Host.Scene.CreateObject("Wall");
+        wall.Position = new Vector3(0, 1.5f, 14f);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(12, 3, 1) });
+        ground.Autopilot([new Vector3(0, 0, 60f)], 15f);
+        // Its nose reaches the wall at z ≈ 10; backing off takes it well clear again.
+        bool reachedWall = false, backedOff = false;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            ground.Host.Step();
+            float z = ground.Truck.Position.Z;
+            reachedWall |= z > 9.5f;
+            backedOff |= reachedWall && z < 7.5f;
+        }
+        Assert.True(reachedWall && backedOff, $"reached the wall {reachedWall}, backed off {backedOff}");
+        Assert.True(ground.Truck.Up.Y > 0.95f);
+    }
+
+    [Fact]
     public void The_truck_climbs_the_15_degree_slope_to_its_plateau()
     {
         var foot = DriveTestScene.SlopeFoot;
