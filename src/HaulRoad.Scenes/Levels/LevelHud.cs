@@ -184,8 +184,10 @@ internal static class LevelHud
             Place(dot, Anchor.TopLeft, p.X - d / 2f, p.Y - d / 2f, d, d);
         }
 
-        for (float d = 0; d < land.Route.Length; d += 6f)
-            Dot("Road", land.Route.PointAt(d), 4f, new Color(0.85f, 0.75f, 0.6f, 0.9f), 2f);
+        // Every dot is an element drawn each frame: about ninety of them trace any route.
+        float step = MathF.Max(6f, land.Route.Length / 90f);
+        for (float d = 0; d < land.Route.Length; d += step)
+            Dot("Road", land.Route.PointAt(d), 5f, new Color(0.85f, 0.75f, 0.6f, 0.9f), 2.5f);
         foreach (var r in land.Rivers)
             Dot("River", r.Centre, 9f, Color.FromHex("#4BA3D9"), 4.5f);
         foreach (float g in LevelPlacements.GasStations(design, land))

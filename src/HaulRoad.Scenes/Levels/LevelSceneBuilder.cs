@@ -670,9 +670,10 @@ public static class LevelSceneBuilder
         }
     }
 
+    /// <summary>A part of a fixed structure (station, gate, pad): static, so the window merges it with its kind.</summary>
     private static void Child(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, bool shadows)
     {
         var o = scene.CreateObject(name, parent);
-        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastsShadows = shadows });
+        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastsShadows = shadows, IsStatic = true });
     }
 }
