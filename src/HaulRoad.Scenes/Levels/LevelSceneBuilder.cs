@@ -426,12 +426,12 @@ public static class LevelSceneBuilder
         for (int n = 1; n <= MenuScene.TruckCount; n++)
         {
             var built = TruckBuilder.Build(scene, n, start, facing, TruckDriver.Player, trucks, $"Truck{n}");
-            var spec = built.Spec;
+            var row = built.Row;
             var dust = scene.CreateObject($"DustEffect{n}", built.Root);
-            dust.LocalPosition = new Vector3(0f, 0.4f, -spec.Length / 2f - 0.4f);
+            dust.LocalPosition = new Vector3(0f, 0.4f, -row.Length / 2f - 0.4f);
             dust.AddComponent(new ParticleEffect { Kind = ParticleKind.Dust, Rate = 40f, Size = 1.1f, Tint = design.Look.Road.WithAlpha(0.55f) });
             var splash = scene.CreateObject($"WaterSplash{n}", built.Root);
-            splash.LocalPosition = new Vector3(0f, 0.3f, spec.Length / 2f - 0.6f);
+            splash.LocalPosition = new Vector3(0f, 0.3f, row.Length / 2f - 0.6f);
             splash.AddComponent(new ParticleEffect { Kind = ParticleKind.Splash, Rate = 60f, Size = 0.9f, Speed = 3f });
             dust.SetActive(false);
             splash.SetActive(false);

@@ -28,7 +28,7 @@ public enum TruckDriver
 /// <summary>What the builder made, for the scene that placed the truck.</summary>
 public sealed class BuiltTruck
 {
-    public required TruckSpec Spec { get; init; }
+    public required TruckRow Row { get; init; }
     public required SceneObject Root { get; init; }
     public CarController? Controller { get; init; }
     public Rigidbody? Body { get; init; }
@@ -69,26 +69,26 @@ public static class TruckBuilder
     public static BuiltTruck Build(Scene scene, int number, Vector3 position, Quaternion rotation,
         TruckDriver driver = TruckDriver.Player, SceneObject? parent = null, string? name = null)
     {
-        var spec = TruckCatalogue.Get(number);
+        var row = TruckCatalogue.Get(number);
         var root = scene.CreateObject(name ?? $"Truck{number}", parent);
         root.Position = position;
         root.Rotation = rotation;
         root.Tag = driver == TruckDriver.Opponent ? OpponentTag : PlayerTag;
 
-        var layout = new Layout(spec);
+        var layout = new Layout(row);
         var paint = new MeshBuilder();
         var detail = new MeshBuilder();
-        var eye = BuildCab(spec, layout, paint, detail);
+        var eye = BuildCab(row, layout, paint, detail);
         // The cab view looks out from just in front of the windscreen, on the driver's side.
         scene.CreateObject(MountedCamera.EyeName, root).LocalPosition = eye;
-        var bed = BuildBody(spec, layout, paint, detail);
-        BuildChassis(spec, layout, detail);
+        var bed = BuildBody(row, layout, paint, detail);
+        BuildChassis(row, layout, detail);
 
         AddRenderer(scene, root, "Paint", paint.Build($"Truck{number}Paint"), TruckPaint.BodyMaterial(number));
         AddRenderer(scene, root, "Detail", detail.Build($"Truck{number}Detail"), Detail);
 
-        var lamps = BuildLamps(scene, root, spec, layout, driver);
-        var wheelMesh = WheelMesh(spec);
+        var lamps = BuildLamps(scene, root, row, layout, driver);
+        var wheelMesh = WheelMesh(row);
         bool physics = driver != TruckDriver.Display;
         var cargoBed = scene.CreateObject("CargoBed", root);
         cargoBed.Tag = root.Tag;
@@ -103,40 +103,40 @@ public static class TruckBuilder
             float x = (i % 2 == 0 ? -1f : 1f) * layout.Track * 0.5f;
             float z = i < 2 ? layout.FrontAxle : layout.RearAxle;
             var visual = scene.CreateObject("WheelMesh" + wheelNames[i], root);
-            visual.LocalPosition = new Vector3(x, spec.WheelRadius, z);
+            visual.LocalPosition = new Vector3(x, row.WheelRadius, z);
             visual.AddComponent(new MeshRenderer { Mesh = wheelMesh, Material = Tyres });
             wheelMeshes[i] = visual;
             if (i < 2)
-                BuildMudguard(scene, root, spec, x, z, physics);
+                BuildMudguard(scene, root, row, x, z, physics);
             if (!physics)
                 continue;
             var mount = scene.CreateObject("Wheel" + wheelNames[i], root);
             mount.Tag = root.Tag;
             float travel = 0.3f;
-            mount.LocalPosition = new Vector3(x, spec.WheelRadius + travel * 0.5f, z);
-            float load = spec.Mass * 9.81f / 4f;
+            mount.LocalPosition = new Vector3(x, row.WheelRadius + travel * 0.5f, z);
+            float load = row.Mass * 9.81f / 4f;
             float spring = load / (travel * 0.5f);
             wheels[i] = mount.AddComponent(new Wheel
             {
-                Radius = spec.WheelRadius,
+                Radius = row.WheelRadius,
                 SuspensionDistance = travel,
                 Spring = spring,
-                Damper = 0.45f * 2f * MathF.Sqrt(spring * spec.Mass / 4f),
+                Damper = 0.45f * 2f * MathF.Sqrt(spring * row.Mass / 4f),
                 AntiRoll = spring * 0.6f,
                 ForceHeight = 0.55f,
             });
-            effects[i] = mount.AddComponent(WheelEffectsFor(scene, mount, wheels[i], spec));
+            effects[i] = mount.AddComponent(WheelEffectsFor(scene, mount, wheels[i], row));
         }
         if (!physics)
         {
-            return new BuiltTruck { Spec = spec, Root = root, CargoBed = cargoBed, BedTop = bed.Top, BedSize = bed.Size };
+            return new BuiltTruck { Row = row, Root = root, CargoBed = cargoBed, BedTop = bed.Top, BedSize = bed.Size };
         }
         wheels[0].AntiRollPartner = wheels[1];
         wheels[1].AntiRollPartner = wheels[0];
         wheels[2].AntiRollPartner = wheels[3];
         wheels[3].AntiRollPartner = wheels[2];
 
-        var body = root.AddComponent(new Rigidbody { Mass = spec.Mass, AirDrag = 2.2f, SleepAfterSeconds = 3600f });
+        var body = root.AddComponent(new Rigidbody { Mass = row.Mass, AirDrag = 2.2f, SleepAfterSeconds = 3600f });
         foreach (var (center, size) in layout.Colliders)
             root.AddComponent(new BoxCollider { Center = center, Size = size, Friction = 0.5f });
         // The bed's top is a little proud of the body so cargo rests on it, not on the box below.
@@ -146,17 +146,17 @@ public static class TruckBuilder
 
         var controller = new CarController
         {
-            m_CarDriveType = spec.Drive,
+            m_CarDriveType = row.Drive,
             m_Wheels = [.. wheels],
             m_WheelMeshes = [.. wheelMeshes],
             m_WheelEffects = [.. effects],
-            m_CentreOfMassOffset = spec.CentreOfMass,
-            m_MaximumSteerAngle = spec.MaxSteerAngle,
-            m_SteerHelper = spec.SteerHelper,
-            m_TractionControl = spec.TractionControl,
-            m_ReverseTorque = spec.ReverseTorque,
-            m_SlipLimit = spec.SlipLimit,
-            m_BrakeTorque = spec.BrakeTorque,
+            m_CentreOfMassOffset = row.CentreOfMass,
+            m_MaximumSteerAngle = row.MaxSteerAngle,
+            m_SteerHelper = row.SteerHelper,
+            m_TractionControl = row.TractionControl,
+            m_ReverseTorque = row.ReverseTorque,
+            m_SlipLimit = row.SlipLimit,
+            m_BrakeTorque = row.BrakeTorque,
             m_Downforce = 100f,
             m_Topspeed = 200f,
         };
@@ -166,7 +166,7 @@ public static class TruckBuilder
         var engine = scene.CreateObject("EngineSound", root);
         engine.LocalPosition = new Vector3(0, 1f, layout.FrontAxle);
         engine.AddComponent(new SoundSource { Clip = "engine", Loop = true, Volume = 0.35f });
-        engine.AddComponent(new EngineSound { IdlePitch = 0.6f * spec.EnginePitch, TopPitch = 1.7f * spec.EnginePitch, IdleVolume = 0.25f, FullVolume = 0.7f });
+        engine.AddComponent(new EngineSound { IdlePitch = 0.6f * row.EnginePitch, TopPitch = 1.7f * row.EnginePitch, IdleVolume = 0.25f, FullVolume = 0.7f });
 
         switch (driver)
         {
@@ -181,7 +181,7 @@ public static class TruckBuilder
 
         return new BuiltTruck
         {
-            Spec = spec,
+            Row = row,
             Root = root,
             Controller = controller,
             Body = body,
@@ -192,13 +192,13 @@ public static class TruckBuilder
         };
     }
 
-    private static WheelEffects WheelEffectsFor(Scene scene, SceneObject mount, Wheel wheel, TruckSpec spec)
+    private static WheelEffects WheelEffectsFor(Scene scene, SceneObject mount, Wheel wheel, TruckRow row)
     {
         var smoke = scene.CreateObject("TyreSmoke", mount);
         var puff = smoke.AddComponent(new ParticleEffect { Kind = ParticleKind.Smoke, Rate = 35f, Size = 0.9f, Lifetime = 1.4f, Speed = 1.2f });
         smoke.SetActive(false);
         var marks = scene.CreateObject("SkidMarks", mount);
-        var strip = marks.AddComponent(new SkidMarks { Skidding = false, Width = spec.WheelRadius * 0.75f });
+        var strip = marks.AddComponent(new SkidMarks { Skidding = false, Width = row.WheelRadius * 0.75f });
         var squeal = scene.CreateObject("SkidSound", mount);
         var audio = squeal.AddComponent(new SoundSource { Clip = "skid", Loop = true, Volume = 0.45f });
         squeal.SetActive(false);
@@ -215,7 +215,7 @@ public static class TruckBuilder
 
     private sealed class Layout
     {
-        public Layout(TruckSpec s)
+        public Layout(TruckRow s)
         {
             Front = s.Length / 2f;
             Rear = -s.Length / 2f;
@@ -262,7 +262,7 @@ public static class TruckBuilder
     // ---- cab -------------------------------------------------------------------------
 
     /// <summary>Builds the cab; returns where the driver's eyes look out through the windscreen.</summary>
-    private static Vector3 BuildCab(TruckSpec s, Layout l, MeshBuilder paint, MeshBuilder detail)
+    private static Vector3 BuildCab(TruckRow s, Layout l, MeshBuilder paint, MeshBuilder detail)
     {
         float w = s.Width;
         float bottom = l.Deck - 0.25f;
@@ -364,7 +364,7 @@ public static class TruckBuilder
 
     // ---- chassis ---------------------------------------------------------------------
 
-    private static void BuildChassis(TruckSpec s, Layout l, MeshBuilder detail)
+    private static void BuildChassis(TruckRow s, Layout l, MeshBuilder detail)
     {
         detail.Tint = Chassis;
         float y = (l.FrameBottom + l.Deck) / 2f - 0.05f;
@@ -389,7 +389,7 @@ public static class TruckBuilder
 
     // ---- bodies ----------------------------------------------------------------------
 
-    private static Bed BuildBody(TruckSpec s, Layout l, MeshBuilder paint, MeshBuilder detail)
+    private static Bed BuildBody(TruckRow s, Layout l, MeshBuilder paint, MeshBuilder detail)
     {
         float w = s.Width;
         float front = l.BodyFront;
@@ -630,7 +630,7 @@ public static class TruckBuilder
 
     // ---- wheels, mudguards, lamps ----------------------------------------------------
 
-    private static Mesh WheelMesh(TruckSpec s)
+    private static Mesh WheelMesh(TruckRow s)
     {
         float r = s.WheelRadius;
         float width = r * 0.8f;
@@ -657,7 +657,7 @@ public static class TruckBuilder
         return mb.Build($"Wheel{s.Number}");
     }
 
-    private static void BuildMudguard(Scene scene, SceneObject root, TruckSpec s, float x, float z, bool turns)
+    private static void BuildMudguard(Scene scene, SceneObject root, TruckRow s, float x, float z, bool turns)
     {
         var guard = scene.CreateObject("Mudguard", root);
         guard.LocalPosition = new Vector3(x, s.WheelRadius, z);
@@ -680,7 +680,7 @@ public static class TruckBuilder
 
     private sealed record Lamps(List<Lamp> Brake);
 
-    private static Lamps BuildLamps(Scene scene, SceneObject root, TruckSpec s, Layout l, TruckDriver driver)
+    private static Lamps BuildLamps(Scene scene, SceneObject root, TruckRow s, Layout l, TruckDriver driver)
     {
         var brake = new List<Lamp>();
         float w = s.Width;

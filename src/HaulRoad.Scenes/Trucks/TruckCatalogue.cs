@@ -39,7 +39,7 @@ public enum BodyType
 /// One truck of the garage: its look, its weight and wheels, and the drive model's designer
 /// values. Rows start from <see cref="TruckCatalogue.Base"/> and change what differs.
 /// </summary>
-public sealed record TruckSpec
+public sealed record TruckRow
 {
     public int Number { get; init; }
     public string Name { get; init; } = "";
@@ -78,9 +78,9 @@ public static class TruckCatalogue
 {
     public const int Count = 26;
 
-    public static readonly TruckSpec Base = new();
+    public static readonly TruckRow Base = new();
 
-    private static readonly TruckSpec HeavyBase = Base with
+    private static readonly TruckRow HeavyBase = Base with
     {
         Heavy = true,
         Length = 9.2f,
@@ -99,7 +99,7 @@ public static class TruckCatalogue
 
     private static Color Hex(string h) => Color.FromHex(h);
 
-    private static readonly TruckSpec[] Rows =
+    private static readonly TruckRow[] Rows =
     [
         Base with { Number = 1, Name = "Courier", Cab = CabStyle.CabOver, Body = BodyType.Box, Length = 6.6f, Paint = Hex("#D62828"), Accent = Hex("#F1F1F1") },
         Base with { Number = 2, Name = "Rancher", Cab = CabStyle.Pickup, Body = BodyType.Dropside, Length = 6.2f, Width = 2.3f, CabHeight = 2.4f, Paint = Hex("#2A6FDB"), Accent = Hex("#2B2B2B"), WheelRadius = 0.46f, Mass = 1500f, Drive = CarDriveType.RearWheelDrive, SlipLimit = 0.3f, MaxSteerAngle = 33f },
@@ -130,10 +130,10 @@ public static class TruckCatalogue
     ];
 
     /// <summary>Truck <paramref name="number"/> (1..26).</summary>
-    public static TruckSpec Get(int number) =>
+    public static TruckRow Get(int number) =>
         number is >= 1 and <= Count ? Rows[number - 1] : throw new ArgumentOutOfRangeException(nameof(number), number, "Trucks are numbered 1 to 26.");
 
-    public static IReadOnlyList<TruckSpec> All => Rows;
+    public static IReadOnlyList<TruckRow> All => Rows;
 }
 
 /// <summary>
@@ -146,8 +146,8 @@ public static class TruckPaint
 
     public static Material BodyMaterial(int truckNumber)
     {
-        var spec = TruckCatalogue.Get(truckNumber);
-        return Materials[truckNumber] ??= new Material($"Truck{truckNumber}Paint", spec.Paint) { Gloss = 0.65f };
+        var row = TruckCatalogue.Get(truckNumber);
+        return Materials[truckNumber] ??= new Material($"Truck{truckNumber}Paint", row.Paint) { Gloss = 0.65f };
     }
 
     /// <summary>Back to the factory colour.</summary>

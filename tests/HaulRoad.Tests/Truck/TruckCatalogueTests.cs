@@ -36,12 +36,12 @@ public class TruckCatalogueTests(ITestOutputHelper output)
         var player = TruckBuilder.Build(scene, 7, Vector3.Zero, Quaternion.Identity);
         var rival = TruckBuilder.Build(scene, 7, new Vector3(10, 0, 0), Quaternion.Identity, TruckDriver.Opponent);
         var preview = TruckBuilder.Build(scene, 7, new Vector3(20, 0, 0), Quaternion.Identity, TruckDriver.Display);
-        var spec = TruckCatalogue.Get(7);
+        var row = TruckCatalogue.Get(7);
 
         var car = player.Controller!;
-        Assert.Equal(spec.Drive, car.m_CarDriveType);
-        Assert.Equal(spec.MaxSteerAngle, car.m_MaximumSteerAngle);
-        Assert.Equal(spec.CentreOfMass, car.m_CentreOfMassOffset);
+        Assert.Equal(row.Drive, car.m_CarDriveType);
+        Assert.Equal(row.MaxSteerAngle, car.m_MaximumSteerAngle);
+        Assert.Equal(row.CentreOfMass, car.m_CentreOfMassOffset);
         Assert.Equal(4, car.m_Wheels.Count(w => w is not null));
         Assert.All(car.m_WheelMeshes, m => Assert.NotNull(m!.GetComponent<MeshRenderer>()));
         Assert.NotNull(player.Root.GetComponent<CarUserControl>());
