@@ -37,8 +37,26 @@ public static class LevelPlacements
         return list;
     }
 
-    public static IReadOnlyList<float> Boosts(LevelDesign design, LevelLand land) =>
-        design.Boosts.Select(f => Clear(design, f * land.Route.Length, 12f)).ToList();
+    /// <summary>Boost pads, kept clear of the gas stations so the two zones never share the road.</summary>
+    public static IReadOnlyList<float> Boosts(LevelDesign design, LevelLand land)
+    {
+        var stations = GasStations(design, land);
+        var list = new List<float>();
+        foreach (float f in design.Boosts)
+        {
+            float d = Clear(design, f * land.Route.Length, 12f);
+            foreach (float g in stations)
+            {
+                if (MathF.Abs(d - g) < StationClearance)
+                    d = Clear(design, g + StationClearance, 12f);
+            }
+            list.Add(d);
+        }
+        return list;
+    }
+
+    /// <summary>How far a boost pad stays from a gas station, in route metres.</summary>
+    public const float StationClearance = 25f;
 
     public static IReadOnlyList<(float Along, float Side)> Obstacles(LevelDesign design, LevelLand land) =>
         design.Obstacles.Select((f, i) => (Clear(design, f * land.Route.Length, 10f), (i % 2 == 0 ? -1f : 1f) * design.RoadWidth * 0.18f)).ToList();

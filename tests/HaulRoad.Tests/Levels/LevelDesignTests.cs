@@ -26,7 +26,7 @@ public sealed class LevelDesignTests
 
     [Theory]
     [MemberData(nameof(All))]
-    public void Nothing_stands_in_water_on_a_bridge_or_in_mud_and_all_of_it_lies_on_the_route(int number)
+    public void Nothing_stands_in_water_on_a_bridge_or_in_mud_no_boost_at_a_station_and_all_of_it_lies_on_the_route(int number)
     {
         var design = LevelDesigns.Get(number);
         var land = new LevelLand(design);
@@ -41,6 +41,8 @@ public sealed class LevelDesignTests
             Assert.DoesNotContain(wet, s => s.Contains(at, 4f));
         }
         Assert.Equal(design.Coins, LevelPlacements.Coins(design, land).Count);
+        foreach (float boost in LevelPlacements.Boosts(design, land))
+            Assert.DoesNotContain(LevelPlacements.GasStations(design, land), g => MathF.Abs(g - boost) < LevelPlacements.StationClearance - 0.01f);
     }
 
     [Theory]
