@@ -15,6 +15,9 @@ public readonly record struct Stretch(float At, float Length)
 public sealed record LevelLook(Color Grass, Color GrassDry, Color Road, Color Rock, Color Leaves, Color Water,
     Color SkyTop, Color SkyHorizon, Color Sun)
 {
+    /// <summary>How far up the banks (a fraction of their height) bare rock shows through.</summary>
+    public float RockFrom { get; init; } = 0.55f;
+
     public static readonly LevelLook Meadow = new(Color.FromHex("#6E9B4A"), Color.FromHex("#A3A85A"), Color.FromHex("#9C7B55"),
         Color.FromHex("#8C8A84"), Color.FromHex("#3E7A34"), Color.FromHex("#3B7EA1"), Color.FromHex("#4F86C6"), Color.FromHex("#BFD8EC"), Color.FromHex("#FFF4DC"));
 
@@ -22,7 +25,10 @@ public sealed record LevelLook(Color Grass, Color GrassDry, Color Road, Color Ro
         Color.FromHex("#7E7770"), Color.FromHex("#C0662B"), Color.FromHex("#3C6E86"), Color.FromHex("#5C86B8"), Color.FromHex("#E6D2B0"), Color.FromHex("#FFE2B8"));
 
     public static readonly LevelLook Canyon = new(Color.FromHex("#B98D5A"), Color.FromHex("#D2AA72"), Color.FromHex("#A7744A"),
-        Color.FromHex("#A45E3C"), Color.FromHex("#6F7F3A"), Color.FromHex("#3F8FA3"), Color.FromHex("#3F7FC4"), Color.FromHex("#F0D6B0"), Color.FromHex("#FFF0D0"));
+        Color.FromHex("#A45E3C"), Color.FromHex("#6F7F3A"), Color.FromHex("#3F8FA3"), Color.FromHex("#3F7FC4"), Color.FromHex("#F0D6B0"), Color.FromHex("#FFF0D0"))
+    {
+        RockFrom = 0.2f,
+    };
 
     public static readonly LevelLook Highland = new(Color.FromHex("#5E8A55"), Color.FromHex("#8FA07A"), Color.FromHex("#7D6B58"),
         Color.FromHex("#9A9A9E"), Color.FromHex("#2F5E3A"), Color.FromHex("#35718F"), Color.FromHex("#6C8FB5"), Color.FromHex("#CCD6DE"), Color.FromHex("#F4F4F0"));

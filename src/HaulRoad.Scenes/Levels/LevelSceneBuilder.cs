@@ -169,7 +169,7 @@ public static class LevelSceneBuilder
             float n = 0.5f + 0.5f * MathF.Sin(x * 0.05f + design.Seed) * MathF.Cos(z * 0.043f - design.Seed);
             var grass = Color.Lerp(look.Grass, look.GrassDry, n * 0.7f);
             // Higher banks turn rocky, the road's shoulders are worn.
-            float rocky = Math.Clamp((h - roadHeight - design.SideHills * 0.55f) / (design.SideHills * 0.5f + 1f), 0f, 1f);
+            float rocky = Math.Clamp((h - roadHeight - design.SideHills * look.RockFrom) / (design.SideHills * 0.5f + 1f), 0f, 1f);
             var c = Color.Lerp(grass, look.Rock, rocky * 0.85f);
             float shoulder = Math.Clamp(1f - (offset - design.RoadWidth / 2f) / 5f, 0f, 1f);
             c = Color.Lerp(c, look.Road * 0.85f, shoulder * 0.7f);
