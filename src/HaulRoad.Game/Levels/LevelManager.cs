@@ -96,7 +96,7 @@ public partial class LevelManager : Script
         else if (SaveState.settingsbutton == 1)
             SetFarClip(300f);
 
-        int selected = MenuScene.SelectedTruck();
+        int selected = MenuScene.SelectedTruckNumber();
         if (selected == 0)
             return;
         truck[selected]?.SetActive(true);
@@ -107,7 +107,7 @@ public partial class LevelManager : Script
         float v = CarController.VitezaActuala;
         if (v >= DustSpeed)
         {
-            int selected = MenuScene.SelectedTruck();
+            int selected = MenuScene.SelectedTruckNumber();
             if (selected != 0)
                 dustEffect[selected]?.SetActive(true);
         }

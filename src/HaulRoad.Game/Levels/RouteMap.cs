@@ -22,7 +22,7 @@ public class RouteMap : Script
 
     protected override void OnFrame()
     {
-        int n = MenuScene.SelectedTruck();
+        int n = MenuScene.SelectedTruckNumber();
         if (marker is null || level is null || n == 0 || level.truck[n] is not { } truck)
             return;
         marker.AnchoredPosition = ToMap(truck.Position) - marker.Size * 0.5f;

@@ -52,7 +52,7 @@ public partial class MenuScene
     }
 
     /// <summary>The confirm button: the shown truck is the player's, and the open world may be entered.</summary>
-    public void ConfirmTruck() => truckSelected = true;
+    public void SelectedTruck() => truckSelected = true;
 
     // Sets the top speed from the flags as they stand: a slow truck's flag wins, then any flag.
     private static void ApplyTopSpeed()

@@ -25,7 +25,7 @@ public partial class MenuScene : Script
     public static bool manualUpdate;
 
     /// <summary>The player's truck number: the first set flag, or 0 when none is set.</summary>
-    public static int SelectedTruck()
+    public static int SelectedTruckNumber()
     {
         for (int n = 1; n <= TruckCount; n++)
         {

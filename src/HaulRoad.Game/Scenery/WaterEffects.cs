@@ -44,7 +44,7 @@ public partial class WaterEffects : Script
 
     protected override void OnFrame()
     {
-        int selected = MenuScene.SelectedTruck();
+        int selected = MenuScene.SelectedTruckNumber();
         if (selected == 0)
             return;
         effectApa[selected]?.SetActive(CarController.VitezaActuala >= SplashSpeed && effect);

@@ -256,45 +256,45 @@ public sealed class PhysicsWorld : IPhysicsWorld
         switch (c)
         {
             case BoxCollider box:
-            {
-                Matrix4x4.Decompose(full, out var sc, out var rot, out _);
-                var size = Vector3.Abs(box.Size * sc);
-                size = Vector3.Max(size, new Vector3(0.01f));
-                var center = Vector3.Transform(box.Center, full);
-                return [Offset(new BoxShape(size.X, size.Y, size.Z), center, rot)];
-            }
-            case SphereCollider sphere:
-            {
-                Matrix4x4.Decompose(full, out var sc, out _, out _);
-                float r = Math.Max(sphere.Radius * MathF.Max(sc.X, MathF.Max(sc.Y, sc.Z)), 0.01f);
-                return [Offset(new SphereShape(r), Vector3.Transform(sphere.Center, full), Quaternion.Identity)];
-            }
-            case ConvexCollider convex when convex.Points.Length >= 4:
-            {
-                var pts = convex.Points.Select(p => (JVector)Vector3.Transform(p, full)).ToArray();
-                return [new PointCloudShape(pts)];
-            }
-            case MeshCollider { Mesh: { } mesh } when mesh.TriangleCount > 0:
-            {
-                var verts = mesh.Positions.Select(p => (JVector)Vector3.Transform(p, full)).ToArray();
-                var tris = new List<JTriangle>(mesh.TriangleCount);
-                var idx = mesh.Indices;
-                for (int i = 0; i < idx.Length; i += 3)
                 {
-                    // Faces wind so that (b − a) × (c − a) points out of the solid side, as the engine expects.
-                    var a = verts[idx[i]];
-                    var b = verts[idx[i + 1]];
-                    var cc = verts[idx[i + 2]];
-                    var n = JVector.Cross(b - a, cc - a);
-                    if (n.LengthSquared() < 1e-12f)
-                        continue;
-                    tris.Add(new JTriangle(a, b, cc));
+                    Matrix4x4.Decompose(full, out var sc, out var rot, out _);
+                    var size = Vector3.Abs(box.Size * sc);
+                    size = Vector3.Max(size, new Vector3(0.01f));
+                    var center = Vector3.Transform(box.Center, full);
+                    return [Offset(new BoxShape(size.X, size.Y, size.Z), center, rot)];
                 }
-                if (tris.Count == 0)
-                    return [];
-                var tm = new TriangleMesh(tris.ToArray(), false);
-                return TriangleShape.CreateAllShapes(tm).Cast<RigidBodyShape>().ToList();
-            }
+            case SphereCollider sphere:
+                {
+                    Matrix4x4.Decompose(full, out var sc, out _, out _);
+                    float r = Math.Max(sphere.Radius * MathF.Max(sc.X, MathF.Max(sc.Y, sc.Z)), 0.01f);
+                    return [Offset(new SphereShape(r), Vector3.Transform(sphere.Center, full), Quaternion.Identity)];
+                }
+            case ConvexCollider convex when convex.Points.Length >= 4:
+                {
+                    var pts = convex.Points.Select(p => (JVector)Vector3.Transform(p, full)).ToArray();
+                    return [new PointCloudShape(pts)];
+                }
+            case MeshCollider { Mesh: { } mesh } when mesh.TriangleCount > 0:
+                {
+                    var verts = mesh.Positions.Select(p => (JVector)Vector3.Transform(p, full)).ToArray();
+                    var tris = new List<JTriangle>(mesh.TriangleCount);
+                    var idx = mesh.Indices;
+                    for (int i = 0; i < idx.Length; i += 3)
+                    {
+                        // Faces wind so that (b − a) × (c − a) points out of the solid side, as the engine expects.
+                        var a = verts[idx[i]];
+                        var b = verts[idx[i + 1]];
+                        var cc = verts[idx[i + 2]];
+                        var n = JVector.Cross(b - a, cc - a);
+                        if (n.LengthSquared() < 1e-12f)
+                            continue;
+                        tris.Add(new JTriangle(a, b, cc));
+                    }
+                    if (tris.Count == 0)
+                        return [];
+                    var tm = new TriangleMesh(tris.ToArray(), false);
+                    return TriangleShape.CreateAllShapes(tm).Cast<RigidBodyShape>().ToList();
+                }
             default:
                 return [];
         }
@@ -549,31 +549,31 @@ public sealed class PhysicsWorld : IPhysicsWorld
         switch (zone)
         {
             case BoxCollider b:
-            {
-                var size = Vector3.Max(Vector3.Abs(b.Size * scale), new Vector3(0.01f));
-                support = new BoxShape(size.X, size.Y, size.Z);
-                position = (JVector)Vector3.Transform(b.Center, m);
-                break;
-            }
+                {
+                    var size = Vector3.Max(Vector3.Abs(b.Size * scale), new Vector3(0.01f));
+                    support = new BoxShape(size.X, size.Y, size.Z);
+                    position = (JVector)Vector3.Transform(b.Center, m);
+                    break;
+                }
             case SphereCollider s:
-            {
-                support = new SphereShape(Math.Max(s.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 0.01f));
-                position = (JVector)Vector3.Transform(s.Center, m);
-                break;
-            }
+                {
+                    support = new SphereShape(Math.Max(s.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 0.01f));
+                    position = (JVector)Vector3.Transform(s.Center, m);
+                    break;
+                }
             case MeshCollider { Mesh: { } mesh }:
-            {
-                var size = Vector3.Max(mesh.Bounds.Size * Vector3.Abs(scale), new Vector3(0.01f));
-                support = new BoxShape(size.X, size.Y, size.Z);
-                position = (JVector)Vector3.Transform(mesh.Bounds.Center, m);
-                break;
-            }
+                {
+                    var size = Vector3.Max(mesh.Bounds.Size * Vector3.Abs(scale), new Vector3(0.01f));
+                    support = new BoxShape(size.X, size.Y, size.Z);
+                    position = (JVector)Vector3.Transform(mesh.Bounds.Center, m);
+                    break;
+                }
             case ConvexCollider { Points.Length: >= 4 } c:
-            {
-                support = new PointCloudShape(c.Points.Select(p => (JVector)(p * scale)).ToArray());
-                position = (JVector)o.Position;
-                break;
-            }
+                {
+                    support = new PointCloudShape(c.Points.Select(p => (JVector)(p * scale)).ToArray());
+                    position = (JVector)o.Position;
+                    break;
+                }
             default:
                 support = null!;
                 position = default;

@@ -56,7 +56,7 @@ public static class DriveTestScene
         BuildRamps(scene);
         BuildCrates(scene);
 
-        int number = MenuScene.SelectedTruck();
+        int number = MenuScene.SelectedTruckNumber();
         if (number == 0)
             number = 1;
         var truck = TruckBuilder.Build(scene, number, Start, Quaternion.Identity, TruckDriver.Player, name: "PlayerTruck");

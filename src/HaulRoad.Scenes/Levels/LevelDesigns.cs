@@ -214,11 +214,25 @@ public static class LevelDesigns
     /// <summary>The finale: a dusk drive along the coast road, over the long bridge and up to the lighthouse.</summary>
     public static readonly LevelDesign Finale = new()
     {
-        Number = 13, Title = "Lighthouse Road", Seed = 131, Look = LevelLook.Dusk,
+        Number = 13,
+        Title = "Lighthouse Road",
+        Seed = 131,
+        Look = LevelLook.Dusk,
         WayPoints = P(0, 0, 20, 100, 80, 170, 160, 200, 240, 260, 270, 360, 250, 460, 290, 560, 370, 610, 460, 640, 520, 720),
-        RoadWidth = 10f, Grade = 0.09f, HillWave = 220f, SideHills = 12f, Trees = 0.8f,
-        Bridges = [new(330, 60), new(620, 40)], Fords = [new(150, 30)], Coins = 50, CargoPieces = 4, CargoValue = 500, CargoLooseness = 0.2f,
-        Boosts = [0.25f, 0.75f], Obstacles = [0.45f], Fences = [new(480, 120)],
+        RoadWidth = 10f,
+        Grade = 0.09f,
+        HillWave = 220f,
+        SideHills = 12f,
+        Trees = 0.8f,
+        Bridges = [new(330, 60), new(620, 40)],
+        Fords = [new(150, 30)],
+        Coins = 50,
+        CargoPieces = 4,
+        CargoValue = 500,
+        CargoLooseness = 0.2f,
+        Boosts = [0.25f, 0.75f],
+        Obstacles = [0.45f],
+        Fences = [new(480, 120)],
     };
 
     /// <summary>Level 1..12, or 13 for the finale.</summary>

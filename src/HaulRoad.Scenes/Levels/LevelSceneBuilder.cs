@@ -79,12 +79,12 @@ public static class LevelSceneBuilder
     {
         // A level started directly, with no garage visit in this run, is driven with truck 1
         // (or the one a demo asks for).
-        if (MenuScene.SelectedTruck() == 0)
+        if (MenuScene.SelectedTruckNumber() == 0)
         {
             int demoTruck = int.TryParse(Environment.GetEnvironmentVariable(DemoTruckVariable), out int t) && t is >= 1 and <= MenuScene.TruckCount ? t : 1;
             MenuScene.truck[demoTruck] = true;
         }
-        int selected = MenuScene.SelectedTruck();
+        int selected = MenuScene.SelectedTruckNumber();
 
         PhysicsWorld.For(scene);
         var land = new LevelLand(design);

@@ -283,7 +283,7 @@ public static class MenuSceneBuilder
         }, 44);
         Button(scene, "ConfirmTruck", o, "Select truck", 1010, 590, 206, 64, Primary, () =>
         {
-            menu.ConfirmTruck();
+            menu.SelectedTruck();
             selected.SetActive(true);
         }, 26);
         Text(scene, "GarageDragHint", o, "Drag the truck to turn it", 520, 650, 460, 34, 20, align: TextAlign.Center, color: Muted);

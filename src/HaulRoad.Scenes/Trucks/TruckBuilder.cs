@@ -270,95 +270,95 @@ public static class TruckBuilder
         {
             case CabStyle.CabOver:
             case CabStyle.Highline:
-            {
-                float len = l.CabLength;
-                float z = l.Front - len / 2f;
-                float h = s.CabHeight - bottom;
-                l.Solid(paint, new Vector3(0, bottom + h / 2f, z), new Vector3(w, h, len), Color.White);
-                // Windscreen and side windows on the upper part of the cab.
-                float winBottom = bottom + h * 0.55f;
-                float winTop = s.CabHeight - 0.15f;
-                detail.Tint = Glass;
-                detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, l.Front + 0.01f), new Vector3(w - 0.25f, winTop - winBottom, 0.04f));
-                detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, l.Front - len * 0.35f), new Vector3(w + 0.02f, winTop - winBottom, len * 0.45f));
-                // Grille, bumper and steps.
-                detail.Tint = s.Cab == CabStyle.Highline ? Chrome : s.Accent;
-                detail.AddBox(new Vector3(0, bottom + h * 0.3f, l.Front + 0.02f), new Vector3(w * 0.7f, h * 0.3f, 0.05f));
-                detail.Tint = Chassis;
-                detail.AddBox(new Vector3(0, bottom + 0.05f, l.Front + 0.1f), new Vector3(w + 0.05f, 0.3f, 0.2f));
-                detail.Tint = s.Accent;
-                detail.AddBox(new Vector3(0, bottom + h * 0.45f, z), new Vector3(w + 0.03f, 0.12f, len * 0.95f));
-                if (s.Cab == CabStyle.Highline)
                 {
-                    // Roof fairing, sloping up towards the body behind.
-                    paint.Tint = Color.White;
-                    var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathX.Deg2Rad);
-                    paint.AddBox(new Vector3(0, s.CabHeight + 0.28f, z - 0.2f), new Vector3(w * 0.92f, 0.5f, len * 0.8f), q);
-                    detail.Tint = Chrome;
-                    detail.AddCylinder(new Vector3(-w / 2f - 0.1f, s.CabHeight * 0.7f, l.CabBack + 0.1f), 0.08f, s.CabHeight * 0.9f, Vector3.UnitY, 10);
-                    detail.AddCylinder(new Vector3(w / 2f + 0.1f, s.CabHeight * 0.7f, l.CabBack + 0.1f), 0.08f, s.CabHeight * 0.9f, Vector3.UnitY, 10);
-                }
-                else
-                {
+                    float len = l.CabLength;
+                    float z = l.Front - len / 2f;
+                    float h = s.CabHeight - bottom;
+                    l.Solid(paint, new Vector3(0, bottom + h / 2f, z), new Vector3(w, h, len), Color.White);
+                    // Windscreen and side windows on the upper part of the cab.
+                    float winBottom = bottom + h * 0.55f;
+                    float winTop = s.CabHeight - 0.15f;
+                    detail.Tint = Glass;
+                    detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, l.Front + 0.01f), new Vector3(w - 0.25f, winTop - winBottom, 0.04f));
+                    detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, l.Front - len * 0.35f), new Vector3(w + 0.02f, winTop - winBottom, len * 0.45f));
+                    // Grille, bumper and steps.
+                    detail.Tint = s.Cab == CabStyle.Highline ? Chrome : s.Accent;
+                    detail.AddBox(new Vector3(0, bottom + h * 0.3f, l.Front + 0.02f), new Vector3(w * 0.7f, h * 0.3f, 0.05f));
                     detail.Tint = Chassis;
-                    detail.AddBox(new Vector3(0, s.CabHeight + 0.08f, z), new Vector3(w * 0.6f, 0.12f, 0.3f));
+                    detail.AddBox(new Vector3(0, bottom + 0.05f, l.Front + 0.1f), new Vector3(w + 0.05f, 0.3f, 0.2f));
+                    detail.Tint = s.Accent;
+                    detail.AddBox(new Vector3(0, bottom + h * 0.45f, z), new Vector3(w + 0.03f, 0.12f, len * 0.95f));
+                    if (s.Cab == CabStyle.Highline)
+                    {
+                        // Roof fairing, sloping up towards the body behind.
+                        paint.Tint = Color.White;
+                        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathX.Deg2Rad);
+                        paint.AddBox(new Vector3(0, s.CabHeight + 0.28f, z - 0.2f), new Vector3(w * 0.92f, 0.5f, len * 0.8f), q);
+                        detail.Tint = Chrome;
+                        detail.AddCylinder(new Vector3(-w / 2f - 0.1f, s.CabHeight * 0.7f, l.CabBack + 0.1f), 0.08f, s.CabHeight * 0.9f, Vector3.UnitY, 10);
+                        detail.AddCylinder(new Vector3(w / 2f + 0.1f, s.CabHeight * 0.7f, l.CabBack + 0.1f), 0.08f, s.CabHeight * 0.9f, Vector3.UnitY, 10);
+                    }
+                    else
+                    {
+                        detail.Tint = Chassis;
+                        detail.AddBox(new Vector3(0, s.CabHeight + 0.08f, z), new Vector3(w * 0.6f, 0.12f, 0.3f));
+                    }
+                    return new Vector3(-w * 0.22f, (winBottom + winTop) / 2f, l.Front + 0.12f);
                 }
-                return new Vector3(-w * 0.22f, (winBottom + winTop) / 2f, l.Front + 0.12f);
-            }
             case CabStyle.Bonneted:
-            {
-                float hoodLen = 1.5f;
-                float cabLen = l.CabLength - hoodLen;
-                float hoodTop = l.Deck + 0.85f;
-                float hoodZ = l.Front - hoodLen / 2f;
-                l.Solid(paint, new Vector3(0, (bottom + hoodTop) / 2f, hoodZ), new Vector3(w * 0.82f, hoodTop - bottom, hoodLen), Color.White);
-                float cabZ = l.CabBack + cabLen / 2f;
-                float h = s.CabHeight - bottom;
-                l.Solid(paint, new Vector3(0, bottom + h / 2f, cabZ), new Vector3(w, h, cabLen), Color.White);
-                float winBottom = hoodTop + 0.1f;
-                float winTop = s.CabHeight - 0.12f;
-                detail.Tint = Glass;
-                detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, l.CabBack + cabLen + 0.01f), new Vector3(w - 0.25f, winTop - winBottom, 0.04f));
-                detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, cabZ + 0.1f), new Vector3(w + 0.02f, winTop - winBottom, cabLen * 0.55f));
-                detail.Tint = Chrome;
-                detail.AddBox(new Vector3(0, (bottom + hoodTop) / 2f + 0.05f, l.Front + 0.02f), new Vector3(w * 0.6f, (hoodTop - bottom) * 0.75f, 0.06f));
-                detail.AddBox(new Vector3(0, bottom + 0.05f, l.Front + 0.12f), new Vector3(w + 0.05f, 0.28f, 0.2f));
-                // Twin exhaust stacks behind the cab.
-                detail.AddCylinder(new Vector3(-w / 2f + 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.12f), 0.09f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
-                detail.AddCylinder(new Vector3(w / 2f - 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.12f), 0.09f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
-                detail.Tint = s.Accent;
-                detail.AddBox(new Vector3(0, hoodTop + 0.01f, hoodZ), new Vector3(0.35f, 0.03f, hoodLen * 0.98f));
-                return new Vector3(-w * 0.22f, (winBottom + winTop) / 2f, l.CabBack + cabLen + 0.12f);
-            }
+                {
+                    float hoodLen = 1.5f;
+                    float cabLen = l.CabLength - hoodLen;
+                    float hoodTop = l.Deck + 0.85f;
+                    float hoodZ = l.Front - hoodLen / 2f;
+                    l.Solid(paint, new Vector3(0, (bottom + hoodTop) / 2f, hoodZ), new Vector3(w * 0.82f, hoodTop - bottom, hoodLen), Color.White);
+                    float cabZ = l.CabBack + cabLen / 2f;
+                    float h = s.CabHeight - bottom;
+                    l.Solid(paint, new Vector3(0, bottom + h / 2f, cabZ), new Vector3(w, h, cabLen), Color.White);
+                    float winBottom = hoodTop + 0.1f;
+                    float winTop = s.CabHeight - 0.12f;
+                    detail.Tint = Glass;
+                    detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, l.CabBack + cabLen + 0.01f), new Vector3(w - 0.25f, winTop - winBottom, 0.04f));
+                    detail.AddBox(new Vector3(0, (winBottom + winTop) / 2f, cabZ + 0.1f), new Vector3(w + 0.02f, winTop - winBottom, cabLen * 0.55f));
+                    detail.Tint = Chrome;
+                    detail.AddBox(new Vector3(0, (bottom + hoodTop) / 2f + 0.05f, l.Front + 0.02f), new Vector3(w * 0.6f, (hoodTop - bottom) * 0.75f, 0.06f));
+                    detail.AddBox(new Vector3(0, bottom + 0.05f, l.Front + 0.12f), new Vector3(w + 0.05f, 0.28f, 0.2f));
+                    // Twin exhaust stacks behind the cab.
+                    detail.AddCylinder(new Vector3(-w / 2f + 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.12f), 0.09f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
+                    detail.AddCylinder(new Vector3(w / 2f - 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.12f), 0.09f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
+                    detail.Tint = s.Accent;
+                    detail.AddBox(new Vector3(0, hoodTop + 0.01f, hoodZ), new Vector3(0.35f, 0.03f, hoodLen * 0.98f));
+                    return new Vector3(-w * 0.22f, (winBottom + winTop) / 2f, l.CabBack + cabLen + 0.12f);
+                }
             default:
-            {
-                float hoodLen = 1.3f;
-                float cabLen = l.CabLength - hoodLen;
-                float hoodTop = l.Deck + 0.55f;
-                float hoodZ = l.Front - hoodLen / 2f;
-                l.Solid(paint, new Vector3(0, (bottom + hoodTop) / 2f, hoodZ), new Vector3(w * 0.95f, hoodTop - bottom, hoodLen), Color.White);
-                float cabZ = l.CabBack + cabLen / 2f;
-                float lower = hoodTop - bottom;
-                l.Solid(paint, new Vector3(0, bottom + lower / 2f, cabZ), new Vector3(w, lower, cabLen), Color.White);
-                // Sloped glasshouse: a roof and a raked windscreen.
-                float roofY = s.CabHeight;
-                paint.Tint = Color.White;
-                paint.AddBox(new Vector3(0, roofY - 0.05f, cabZ - 0.15f), new Vector3(w * 0.94f, 0.1f, cabLen * 0.7f));
-                var rake = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -35f * MathX.Deg2Rad);
-                float glassH = roofY - hoodTop;
-                detail.Tint = Glass;
-                detail.AddBox(new Vector3(0, hoodTop + glassH / 2f, l.CabBack + cabLen - 0.25f), new Vector3(w * 0.9f, glassH * 1.15f, 0.05f), rake);
-                detail.AddBox(new Vector3(0, hoodTop + glassH / 2f, cabZ - 0.2f), new Vector3(w * 0.93f, glassH, cabLen * 0.6f));
-                l.Colliders.Add((new Vector3(0, hoodTop + glassH / 2f, cabZ - 0.1f), new Vector3(w * 0.93f, glassH, cabLen * 0.8f)));
-                detail.Tint = Chrome;
-                detail.AddBox(new Vector3(0, bottom + 0.05f, l.Front + 0.1f), new Vector3(w + 0.05f, 0.25f, 0.2f));
-                detail.Tint = s.Accent;
-                detail.AddBox(new Vector3(0, (bottom + hoodTop) / 2f, l.Front + 0.02f), new Vector3(w * 0.7f, (hoodTop - bottom) * 0.6f, 0.05f));
-                // Roll bar behind the cab.
-                detail.Tint = Chassis;
-                detail.AddBox(new Vector3(0, roofY + 0.1f, l.CabBack - 0.05f), new Vector3(w * 0.9f, 0.1f, 0.1f));
-                return new Vector3(-w * 0.22f, hoodTop + glassH * 0.55f, l.CabBack + cabLen + 0.3f);
-            }
+                {
+                    float hoodLen = 1.3f;
+                    float cabLen = l.CabLength - hoodLen;
+                    float hoodTop = l.Deck + 0.55f;
+                    float hoodZ = l.Front - hoodLen / 2f;
+                    l.Solid(paint, new Vector3(0, (bottom + hoodTop) / 2f, hoodZ), new Vector3(w * 0.95f, hoodTop - bottom, hoodLen), Color.White);
+                    float cabZ = l.CabBack + cabLen / 2f;
+                    float lower = hoodTop - bottom;
+                    l.Solid(paint, new Vector3(0, bottom + lower / 2f, cabZ), new Vector3(w, lower, cabLen), Color.White);
+                    // Sloped glasshouse: a roof and a raked windscreen.
+                    float roofY = s.CabHeight;
+                    paint.Tint = Color.White;
+                    paint.AddBox(new Vector3(0, roofY - 0.05f, cabZ - 0.15f), new Vector3(w * 0.94f, 0.1f, cabLen * 0.7f));
+                    var rake = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -35f * MathX.Deg2Rad);
+                    float glassH = roofY - hoodTop;
+                    detail.Tint = Glass;
+                    detail.AddBox(new Vector3(0, hoodTop + glassH / 2f, l.CabBack + cabLen - 0.25f), new Vector3(w * 0.9f, glassH * 1.15f, 0.05f), rake);
+                    detail.AddBox(new Vector3(0, hoodTop + glassH / 2f, cabZ - 0.2f), new Vector3(w * 0.93f, glassH, cabLen * 0.6f));
+                    l.Colliders.Add((new Vector3(0, hoodTop + glassH / 2f, cabZ - 0.1f), new Vector3(w * 0.93f, glassH, cabLen * 0.8f)));
+                    detail.Tint = Chrome;
+                    detail.AddBox(new Vector3(0, bottom + 0.05f, l.Front + 0.1f), new Vector3(w + 0.05f, 0.25f, 0.2f));
+                    detail.Tint = s.Accent;
+                    detail.AddBox(new Vector3(0, (bottom + hoodTop) / 2f, l.Front + 0.02f), new Vector3(w * 0.7f, (hoodTop - bottom) * 0.6f, 0.05f));
+                    // Roll bar behind the cab.
+                    detail.Tint = Chassis;
+                    detail.AddBox(new Vector3(0, roofY + 0.1f, l.CabBack - 0.05f), new Vector3(w * 0.9f, 0.1f, 0.1f));
+                    return new Vector3(-w * 0.22f, hoodTop + glassH * 0.55f, l.CabBack + cabLen + 0.3f);
+                }
         }
     }
 
@@ -409,222 +409,222 @@ public static class TruckBuilder
         switch (s.Body)
         {
             case BodyType.Flatbed:
-            {
-                Deck(Wood);
-                detail.Tint = s.Accent;
-                detail.AddBox(new Vector3(0, deckTop + 0.5f, front - 0.05f), new Vector3(w, 1f, 0.1f));
-                int posts = Math.Max(3, (int)(len / 1.2f));
-                for (int i = 0; i < posts; i++)
                 {
-                    float z = rear + 0.2f + i * (len - 0.4f) / (posts - 1);
-                    detail.AddBox(new Vector3(-w / 2f + 0.04f, deckTop + 0.2f, z), new Vector3(0.08f, 0.4f, 0.08f));
-                    detail.AddBox(new Vector3(w / 2f - 0.04f, deckTop + 0.2f, z), new Vector3(0.08f, 0.4f, 0.08f));
+                    Deck(Wood);
+                    detail.Tint = s.Accent;
+                    detail.AddBox(new Vector3(0, deckTop + 0.5f, front - 0.05f), new Vector3(w, 1f, 0.1f));
+                    int posts = Math.Max(3, (int)(len / 1.2f));
+                    for (int i = 0; i < posts; i++)
+                    {
+                        float z = rear + 0.2f + i * (len - 0.4f) / (posts - 1);
+                        detail.AddBox(new Vector3(-w / 2f + 0.04f, deckTop + 0.2f, z), new Vector3(0.08f, 0.4f, 0.08f));
+                        detail.AddBox(new Vector3(w / 2f - 0.04f, deckTop + 0.2f, z), new Vector3(0.08f, 0.4f, 0.08f));
+                    }
+                    paint.Tint = Color.White;
+                    paint.AddBox(new Vector3(-w / 2f, l.Deck + 0.06f, zc), new Vector3(0.04f, 0.14f, len));
+                    paint.AddBox(new Vector3(w / 2f, l.Deck + 0.06f, zc), new Vector3(0.04f, 0.14f, len));
+                    walls.Add((new Vector3(0, deckTop + 0.5f, front - 0.05f), new Vector3(w, 1f, 0.1f)));
+                    return OnTop(deckTop, w - 0.1f);
                 }
-                paint.Tint = Color.White;
-                paint.AddBox(new Vector3(-w / 2f, l.Deck + 0.06f, zc), new Vector3(0.04f, 0.14f, len));
-                paint.AddBox(new Vector3(w / 2f, l.Deck + 0.06f, zc), new Vector3(0.04f, 0.14f, len));
-                walls.Add((new Vector3(0, deckTop + 0.5f, front - 0.05f), new Vector3(w, 1f, 0.1f)));
-                return OnTop(deckTop, w - 0.1f);
-            }
             case BodyType.Dropside:
             case BodyType.Tipper:
-            {
-                bool tipper = s.Body == BodyType.Tipper;
-                Deck(tipper ? s.Accent : Wood);
-                float sideH = tipper ? 1.1f : 0.55f;
-                var mb = tipper ? detail : paint;
-                mb.Tint = tipper ? s.Accent : Color.White;
-                var sides = new (Vector3 C, Vector3 S)[]
                 {
+                    bool tipper = s.Body == BodyType.Tipper;
+                    Deck(tipper ? s.Accent : Wood);
+                    float sideH = tipper ? 1.1f : 0.55f;
+                    var mb = tipper ? detail : paint;
+                    mb.Tint = tipper ? s.Accent : Color.White;
+                    var sides = new (Vector3 C, Vector3 S)[]
+                    {
                     (new Vector3(-w / 2f + 0.04f, deckTop + sideH / 2f, zc), new Vector3(0.08f, sideH, len)),
                     (new Vector3(w / 2f - 0.04f, deckTop + sideH / 2f, zc), new Vector3(0.08f, sideH, len)),
                     (new Vector3(0, deckTop + sideH / 2f + (tipper ? 0.3f : 0f), front - 0.04f), new Vector3(w, sideH + (tipper ? 0.6f : 0f), 0.08f)),
                     (new Vector3(0, deckTop + sideH / 2f, rear + 0.04f), new Vector3(w, sideH, 0.08f)),
-                };
-                foreach (var (c, sz) in sides)
-                {
-                    mb.AddBox(c, sz);
-                    walls.Add((c, sz));
-                }
-                if (tipper)
-                {
-                    // Canopy reaching over the cab, ribs and the lifting ram.
-                    detail.Tint = s.Accent;
-                    detail.AddBox(new Vector3(0, deckTop + sideH + 0.55f, front + 0.35f), new Vector3(w, 0.08f, 0.8f));
-                    detail.Tint = Chassis;
-                    for (float z = rear + 0.6f; z < front - 0.3f; z += 0.9f)
+                    };
+                    foreach (var (c, sz) in sides)
                     {
-                        detail.AddBox(new Vector3(-w / 2f - 0.02f, deckTop + sideH / 2f, z), new Vector3(0.06f, sideH, 0.12f));
-                        detail.AddBox(new Vector3(w / 2f + 0.02f, deckTop + sideH / 2f, z), new Vector3(0.06f, sideH, 0.12f));
+                        mb.AddBox(c, sz);
+                        walls.Add((c, sz));
                     }
-                    detail.Tint = Chrome;
-                    detail.AddCylinder(new Vector3(0, l.Deck - 0.1f, front - 0.5f), 0.12f, 0.5f, Vector3.UnitY, 10);
+                    if (tipper)
+                    {
+                        // Canopy reaching over the cab, ribs and the lifting ram.
+                        detail.Tint = s.Accent;
+                        detail.AddBox(new Vector3(0, deckTop + sideH + 0.55f, front + 0.35f), new Vector3(w, 0.08f, 0.8f));
+                        detail.Tint = Chassis;
+                        for (float z = rear + 0.6f; z < front - 0.3f; z += 0.9f)
+                        {
+                            detail.AddBox(new Vector3(-w / 2f - 0.02f, deckTop + sideH / 2f, z), new Vector3(0.06f, sideH, 0.12f));
+                            detail.AddBox(new Vector3(w / 2f + 0.02f, deckTop + sideH / 2f, z), new Vector3(0.06f, sideH, 0.12f));
+                        }
+                        detail.Tint = Chrome;
+                        detail.AddCylinder(new Vector3(0, l.Deck - 0.1f, front - 0.5f), 0.12f, 0.5f, Vector3.UnitY, 10);
+                    }
+                    else
+                    {
+                        detail.Tint = s.Accent;
+                        detail.AddBox(new Vector3(0, deckTop + sideH + 0.45f, front - 0.05f), new Vector3(w, 0.9f, 0.08f));
+                    }
+                    return OnTop(deckTop, w - 0.2f);
                 }
-                else
-                {
-                    detail.Tint = s.Accent;
-                    detail.AddBox(new Vector3(0, deckTop + sideH + 0.45f, front - 0.05f), new Vector3(w, 0.9f, 0.08f));
-                }
-                return OnTop(deckTop, w - 0.2f);
-            }
             case BodyType.Box:
             case BodyType.Container:
             case BodyType.Livestock:
-            {
-                Deck(Chassis);
-                float top = s.Body == BodyType.Box ? s.CabHeight + 0.35f : s.CabHeight + 0.15f;
-                float h = top - deckTop;
-                var center = new Vector3(0, deckTop + h / 2f, zc - 0.05f);
-                var size = new Vector3(w, h, len - 0.1f);
-                l.Colliders.Add((center, size));
-                switch (s.Body)
                 {
-                    case BodyType.Box:
-                        detail.Tint = s.Accent;
-                        detail.AddBox(center, size);
-                        paint.Tint = Color.White;
-                        paint.AddBox(center with { Y = deckTop + h * 0.3f }, new Vector3(w + 0.03f, h * 0.18f, len - 0.2f));
-                        paint.AddBox(new Vector3(0, top + 0.04f, zc), new Vector3(w + 0.02f, 0.08f, len - 0.05f));
-                        detail.Tint = Chrome;
-                        detail.AddBox(new Vector3(0, deckTop + h / 2f, rear - 0.01f), new Vector3(0.05f, h * 0.95f, 0.04f));
-                        break;
-                    case BodyType.Container:
-                        detail.Tint = s.Accent;
-                        detail.AddBox(center, size);
-                        for (float z = rear + 0.3f; z < front - 0.2f; z += 0.45f)
-                        {
-                            detail.AddBox(new Vector3(-w / 2f - 0.02f, center.Y, z), new Vector3(0.05f, h * 0.96f, 0.14f));
-                            detail.AddBox(new Vector3(w / 2f + 0.02f, center.Y, z), new Vector3(0.05f, h * 0.96f, 0.14f));
-                        }
-                        paint.Tint = Color.White;
-                        paint.AddBox(new Vector3(0, deckTop + h * 0.8f, zc), new Vector3(w + 0.1f, 0.3f, len * 0.6f));
-                        break;
-                    default:
-                        // Slatted sides with gaps, a roof and a ramp door.
-                        paint.Tint = Color.White;
-                        paint.AddBox(new Vector3(0, top - 0.05f, zc), new Vector3(w, 0.1f, len - 0.1f));
-                        detail.Tint = s.Accent;
-                        for (float y = deckTop + 0.15f; y < top - 0.2f; y += 0.32f)
-                        {
-                            detail.AddBox(new Vector3(-w / 2f + 0.03f, y, zc), new Vector3(0.06f, 0.18f, len - 0.1f));
-                            detail.AddBox(new Vector3(w / 2f - 0.03f, y, zc), new Vector3(0.06f, 0.18f, len - 0.1f));
-                        }
-                        detail.Tint = Chassis;
-                        for (float z = rear + 0.1f; z < front; z += 1.1f)
-                        {
-                            detail.AddBox(new Vector3(-w / 2f, center.Y, z), new Vector3(0.08f, h, 0.08f));
-                            detail.AddBox(new Vector3(w / 2f, center.Y, z), new Vector3(0.08f, h, 0.08f));
-                        }
-                        paint.AddBox(new Vector3(0, center.Y, rear + 0.05f), new Vector3(w, h, 0.08f));
-                        paint.AddBox(new Vector3(0, center.Y, front - 0.05f), new Vector3(w, h, 0.08f));
-                        break;
-                }
-                return OnTop(top + (s.Body == BodyType.Box ? 0.08f : 0f), w - 0.2f);
-            }
-            case BodyType.Tanker:
-            {
-                Deck(Chassis);
-                float r = w * 0.45f;
-                var c = new Vector3(0, deckTop + r, zc);
-                detail.Tint = s.Accent == Color.White ? Chrome : Chrome;
-                paint.Tint = Color.White;
-                paint.AddCylinder(c, r, len - 0.3f, Vector3.UnitZ, 24);
-                detail.Tint = Chrome;
-                detail.AddCylinder(c with { Z = front - 0.12f }, r * 0.9f, 0.2f, Vector3.UnitZ, 24);
-                detail.AddCylinder(c with { Z = rear + 0.12f }, r * 0.9f, 0.2f, Vector3.UnitZ, 24);
-                detail.Tint = s.Accent;
-                detail.AddCylinder(c, r + 0.02f, 0.25f, Vector3.UnitZ, 24);
-                detail.AddCylinder(c with { Z = zc - len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, 24);
-                detail.AddCylinder(c with { Z = zc + len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, 24);
-                // Walkway and hatches on top, a ladder at the back.
-                detail.Tint = Chassis;
-                detail.AddBox(new Vector3(0, c.Y + r + 0.03f, zc), new Vector3(0.6f, 0.06f, len - 0.6f));
-                for (float z = rear + 0.8f; z < front - 0.5f; z += 1.6f)
-                    detail.AddCylinder(new Vector3(0, c.Y + r + 0.08f, z), 0.25f, 0.12f, Vector3.UnitY, 12);
-                detail.AddBox(new Vector3(0.5f, deckTop + r, rear - 0.02f), new Vector3(0.35f, r * 2f, 0.04f));
-                l.Colliders.Add((c, new Vector3(r * 2f, r * 2f, len - 0.3f)));
-                return OnTop(c.Y + r + 0.06f, 0.6f);
-            }
-            case BodyType.Mixer:
-            {
-                Deck(Chassis);
-                float r = w * 0.42f;
-                var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathX.Deg2Rad);
-                var axis = Vector3.Transform(Vector3.UnitZ, tilt);
-                var c = new Vector3(0, deckTop + r + 0.2f, zc);
-                paint.Tint = Color.White;
-                paint.AddCylinder(c, r, len * 0.6f, axis, 24);
-                paint.AddCylinder(c + axis * (len * 0.38f), r, len * 0.16f, axis, 24, r * 0.45f);
-                paint.AddCylinder(c - axis * (len * 0.36f), r * 0.6f, len * 0.12f, axis, 24, r);
-                detail.Tint = s.Accent;
-                for (int i = -2; i <= 2; i++)
-                    detail.AddCylinder(c + axis * (i * len * 0.12f), r + 0.02f, 0.1f, axis, 24);
-                detail.Tint = Chassis;
-                detail.AddBox(new Vector3(0, deckTop + 0.5f, front - 0.3f), new Vector3(w * 0.6f, 1f, 0.3f));
-                detail.AddBox(new Vector3(0, deckTop + 0.8f, rear + 0.3f), new Vector3(w * 0.6f, 1.6f, 0.3f));
-                detail.Tint = Chrome;
-                detail.AddBox(new Vector3(0, deckTop + 0.6f, rear - 0.2f), new Vector3(0.4f, 0.1f, 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 25f * MathX.Deg2Rad));
-                l.Colliders.Add((c, new Vector3(r * 2f, r * 2f, len * 0.85f)));
-                return OnTop(c.Y + r + 0.05f, 0.8f);
-            }
-            case BodyType.Logger:
-            {
-                Deck(Chassis);
-                detail.Tint = Chassis;
-                detail.AddBox(new Vector3(0, deckTop + 0.8f, front - 0.05f), new Vector3(w, 1.6f, 0.12f));
-                for (int i = 0; i < 3; i++)
-                {
-                    float z = rear + 0.3f + i * (len - 0.6f) / 2f;
-                    detail.AddBox(new Vector3(-w / 2f + 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f));
-                    detail.AddBox(new Vector3(w / 2f - 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f));
-                    walls.Add((new Vector3(-w / 2f + 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f)));
-                    walls.Add((new Vector3(w / 2f - 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f)));
-                }
-                // A load of logs, their cut ends pale.
-                float lr = 0.2f;
-                int perRow = (int)((w - 0.3f) / (lr * 2.05f));
-                float logLen = len - 0.3f;
-                for (int row = 0; row < 2; row++)
-                {
-                    int n = perRow - row;
-                    for (int i = 0; i < n; i++)
+                    Deck(Chassis);
+                    float top = s.Body == BodyType.Box ? s.CabHeight + 0.35f : s.CabHeight + 0.15f;
+                    float h = top - deckTop;
+                    var center = new Vector3(0, deckTop + h / 2f, zc - 0.05f);
+                    var size = new Vector3(w, h, len - 0.1f);
+                    l.Colliders.Add((center, size));
+                    switch (s.Body)
                     {
-                        float x = (i - (n - 1) / 2f) * lr * 2.05f;
-                        var lc = new Vector3(x, deckTop + lr + row * lr * 1.75f, zc - 0.05f + (i % 2) * 0.1f);
-                        detail.Tint = Bark;
-                        detail.AddCylinder(lc, lr, logLen, Vector3.UnitZ, 10);
-                        detail.Tint = Color.FromHex("#D9B98C");
-                        detail.AddCylinder(lc with { Z = lc.Z - logLen / 2f }, lr * 0.92f, 0.03f, Vector3.UnitZ, 10);
+                        case BodyType.Box:
+                            detail.Tint = s.Accent;
+                            detail.AddBox(center, size);
+                            paint.Tint = Color.White;
+                            paint.AddBox(center with { Y = deckTop + h * 0.3f }, new Vector3(w + 0.03f, h * 0.18f, len - 0.2f));
+                            paint.AddBox(new Vector3(0, top + 0.04f, zc), new Vector3(w + 0.02f, 0.08f, len - 0.05f));
+                            detail.Tint = Chrome;
+                            detail.AddBox(new Vector3(0, deckTop + h / 2f, rear - 0.01f), new Vector3(0.05f, h * 0.95f, 0.04f));
+                            break;
+                        case BodyType.Container:
+                            detail.Tint = s.Accent;
+                            detail.AddBox(center, size);
+                            for (float z = rear + 0.3f; z < front - 0.2f; z += 0.45f)
+                            {
+                                detail.AddBox(new Vector3(-w / 2f - 0.02f, center.Y, z), new Vector3(0.05f, h * 0.96f, 0.14f));
+                                detail.AddBox(new Vector3(w / 2f + 0.02f, center.Y, z), new Vector3(0.05f, h * 0.96f, 0.14f));
+                            }
+                            paint.Tint = Color.White;
+                            paint.AddBox(new Vector3(0, deckTop + h * 0.8f, zc), new Vector3(w + 0.1f, 0.3f, len * 0.6f));
+                            break;
+                        default:
+                            // Slatted sides with gaps, a roof and a ramp door.
+                            paint.Tint = Color.White;
+                            paint.AddBox(new Vector3(0, top - 0.05f, zc), new Vector3(w, 0.1f, len - 0.1f));
+                            detail.Tint = s.Accent;
+                            for (float y = deckTop + 0.15f; y < top - 0.2f; y += 0.32f)
+                            {
+                                detail.AddBox(new Vector3(-w / 2f + 0.03f, y, zc), new Vector3(0.06f, 0.18f, len - 0.1f));
+                                detail.AddBox(new Vector3(w / 2f - 0.03f, y, zc), new Vector3(0.06f, 0.18f, len - 0.1f));
+                            }
+                            detail.Tint = Chassis;
+                            for (float z = rear + 0.1f; z < front; z += 1.1f)
+                            {
+                                detail.AddBox(new Vector3(-w / 2f, center.Y, z), new Vector3(0.08f, h, 0.08f));
+                                detail.AddBox(new Vector3(w / 2f, center.Y, z), new Vector3(0.08f, h, 0.08f));
+                            }
+                            paint.AddBox(new Vector3(0, center.Y, rear + 0.05f), new Vector3(w, h, 0.08f));
+                            paint.AddBox(new Vector3(0, center.Y, front - 0.05f), new Vector3(w, h, 0.08f));
+                            break;
                     }
+                    return OnTop(top + (s.Body == BodyType.Box ? 0.08f : 0f), w - 0.2f);
                 }
-                float logTop = deckTop + lr * 2f + lr * 1.75f;
-                l.Colliders.Add((new Vector3(0, (deckTop + logTop) / 2f, zc), new Vector3(w - 0.3f, logTop - deckTop, logLen)));
-                return OnTop(logTop, w - 0.4f);
-            }
+            case BodyType.Tanker:
+                {
+                    Deck(Chassis);
+                    float r = w * 0.45f;
+                    var c = new Vector3(0, deckTop + r, zc);
+                    detail.Tint = s.Accent == Color.White ? Chrome : Chrome;
+                    paint.Tint = Color.White;
+                    paint.AddCylinder(c, r, len - 0.3f, Vector3.UnitZ, 24);
+                    detail.Tint = Chrome;
+                    detail.AddCylinder(c with { Z = front - 0.12f }, r * 0.9f, 0.2f, Vector3.UnitZ, 24);
+                    detail.AddCylinder(c with { Z = rear + 0.12f }, r * 0.9f, 0.2f, Vector3.UnitZ, 24);
+                    detail.Tint = s.Accent;
+                    detail.AddCylinder(c, r + 0.02f, 0.25f, Vector3.UnitZ, 24);
+                    detail.AddCylinder(c with { Z = zc - len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, 24);
+                    detail.AddCylinder(c with { Z = zc + len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, 24);
+                    // Walkway and hatches on top, a ladder at the back.
+                    detail.Tint = Chassis;
+                    detail.AddBox(new Vector3(0, c.Y + r + 0.03f, zc), new Vector3(0.6f, 0.06f, len - 0.6f));
+                    for (float z = rear + 0.8f; z < front - 0.5f; z += 1.6f)
+                        detail.AddCylinder(new Vector3(0, c.Y + r + 0.08f, z), 0.25f, 0.12f, Vector3.UnitY, 12);
+                    detail.AddBox(new Vector3(0.5f, deckTop + r, rear - 0.02f), new Vector3(0.35f, r * 2f, 0.04f));
+                    l.Colliders.Add((c, new Vector3(r * 2f, r * 2f, len - 0.3f)));
+                    return OnTop(c.Y + r + 0.06f, 0.6f);
+                }
+            case BodyType.Mixer:
+                {
+                    Deck(Chassis);
+                    float r = w * 0.42f;
+                    var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathX.Deg2Rad);
+                    var axis = Vector3.Transform(Vector3.UnitZ, tilt);
+                    var c = new Vector3(0, deckTop + r + 0.2f, zc);
+                    paint.Tint = Color.White;
+                    paint.AddCylinder(c, r, len * 0.6f, axis, 24);
+                    paint.AddCylinder(c + axis * (len * 0.38f), r, len * 0.16f, axis, 24, r * 0.45f);
+                    paint.AddCylinder(c - axis * (len * 0.36f), r * 0.6f, len * 0.12f, axis, 24, r);
+                    detail.Tint = s.Accent;
+                    for (int i = -2; i <= 2; i++)
+                        detail.AddCylinder(c + axis * (i * len * 0.12f), r + 0.02f, 0.1f, axis, 24);
+                    detail.Tint = Chassis;
+                    detail.AddBox(new Vector3(0, deckTop + 0.5f, front - 0.3f), new Vector3(w * 0.6f, 1f, 0.3f));
+                    detail.AddBox(new Vector3(0, deckTop + 0.8f, rear + 0.3f), new Vector3(w * 0.6f, 1.6f, 0.3f));
+                    detail.Tint = Chrome;
+                    detail.AddBox(new Vector3(0, deckTop + 0.6f, rear - 0.2f), new Vector3(0.4f, 0.1f, 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 25f * MathX.Deg2Rad));
+                    l.Colliders.Add((c, new Vector3(r * 2f, r * 2f, len * 0.85f)));
+                    return OnTop(c.Y + r + 0.05f, 0.8f);
+                }
+            case BodyType.Logger:
+                {
+                    Deck(Chassis);
+                    detail.Tint = Chassis;
+                    detail.AddBox(new Vector3(0, deckTop + 0.8f, front - 0.05f), new Vector3(w, 1.6f, 0.12f));
+                    for (int i = 0; i < 3; i++)
+                    {
+                        float z = rear + 0.3f + i * (len - 0.6f) / 2f;
+                        detail.AddBox(new Vector3(-w / 2f + 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f));
+                        detail.AddBox(new Vector3(w / 2f - 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f));
+                        walls.Add((new Vector3(-w / 2f + 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f)));
+                        walls.Add((new Vector3(w / 2f - 0.06f, deckTop + 0.7f, z), new Vector3(0.12f, 1.4f, 0.12f)));
+                    }
+                    // A load of logs, their cut ends pale.
+                    float lr = 0.2f;
+                    int perRow = (int)((w - 0.3f) / (lr * 2.05f));
+                    float logLen = len - 0.3f;
+                    for (int row = 0; row < 2; row++)
+                    {
+                        int n = perRow - row;
+                        for (int i = 0; i < n; i++)
+                        {
+                            float x = (i - (n - 1) / 2f) * lr * 2.05f;
+                            var lc = new Vector3(x, deckTop + lr + row * lr * 1.75f, zc - 0.05f + (i % 2) * 0.1f);
+                            detail.Tint = Bark;
+                            detail.AddCylinder(lc, lr, logLen, Vector3.UnitZ, 10);
+                            detail.Tint = Color.FromHex("#D9B98C");
+                            detail.AddCylinder(lc with { Z = lc.Z - logLen / 2f }, lr * 0.92f, 0.03f, Vector3.UnitZ, 10);
+                        }
+                    }
+                    float logTop = deckTop + lr * 2f + lr * 1.75f;
+                    l.Colliders.Add((new Vector3(0, (deckTop + logTop) / 2f, zc), new Vector3(w - 0.3f, logTop - deckTop, logLen)));
+                    return OnTop(logTop, w - 0.4f);
+                }
             case BodyType.Crane:
             default:
-            {
-                Deck(Wood);
-                // Crane column just behind the cab, its boom folded back over the deck.
-                float baseZ = front - 0.5f;
-                detail.Tint = s.Accent;
-                detail.AddBox(new Vector3(0, deckTop + 0.25f, baseZ), new Vector3(w * 0.8f, 0.5f, 0.8f));
-                paint.Tint = Color.White;
-                paint.AddCylinder(new Vector3(0, deckTop + 1.1f, baseZ), 0.28f, 1.3f, Vector3.UnitY, 14);
-                var boomTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * MathX.Deg2Rad);
-                float boomLen = len * 0.85f;
-                paint.AddBox(new Vector3(0, deckTop + 1.65f, baseZ - boomLen / 2f + 0.2f), new Vector3(0.4f, 0.4f, boomLen), boomTilt);
-                detail.Tint = Chassis;
-                detail.AddBox(new Vector3(0, deckTop + 1.45f, baseZ - boomLen * 0.45f), new Vector3(0.3f, 0.3f, boomLen * 0.7f), boomTilt);
-                detail.Tint = Chrome;
-                detail.AddCylinder(new Vector3(0, deckTop + 1.1f, baseZ - 0.4f), 0.09f, 1.1f, Vector3.Normalize(new Vector3(0, 1f, -0.6f)), 8);
-                // Outriggers.
-                detail.Tint = s.Accent;
-                detail.AddBox(new Vector3(0, l.Deck - 0.15f, baseZ), new Vector3(w + 0.4f, 0.2f, 0.25f));
-                l.Colliders.Add((new Vector3(0, deckTop + 1.1f, baseZ), new Vector3(0.8f, 1.3f, 0.8f)));
-                float bedFront = baseZ - 0.5f;
-                return new Bed(new Vector3(0, deckTop, (bedFront + rear) / 2f), new Vector2(w - 0.2f, bedFront - rear), walls);
-            }
+                {
+                    Deck(Wood);
+                    // Crane column just behind the cab, its boom folded back over the deck.
+                    float baseZ = front - 0.5f;
+                    detail.Tint = s.Accent;
+                    detail.AddBox(new Vector3(0, deckTop + 0.25f, baseZ), new Vector3(w * 0.8f, 0.5f, 0.8f));
+                    paint.Tint = Color.White;
+                    paint.AddCylinder(new Vector3(0, deckTop + 1.1f, baseZ), 0.28f, 1.3f, Vector3.UnitY, 14);
+                    var boomTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * MathX.Deg2Rad);
+                    float boomLen = len * 0.85f;
+                    paint.AddBox(new Vector3(0, deckTop + 1.65f, baseZ - boomLen / 2f + 0.2f), new Vector3(0.4f, 0.4f, boomLen), boomTilt);
+                    detail.Tint = Chassis;
+                    detail.AddBox(new Vector3(0, deckTop + 1.45f, baseZ - boomLen * 0.45f), new Vector3(0.3f, 0.3f, boomLen * 0.7f), boomTilt);
+                    detail.Tint = Chrome;
+                    detail.AddCylinder(new Vector3(0, deckTop + 1.1f, baseZ - 0.4f), 0.09f, 1.1f, Vector3.Normalize(new Vector3(0, 1f, -0.6f)), 8);
+                    // Outriggers.
+                    detail.Tint = s.Accent;
+                    detail.AddBox(new Vector3(0, l.Deck - 0.15f, baseZ), new Vector3(w + 0.4f, 0.2f, 0.25f));
+                    l.Colliders.Add((new Vector3(0, deckTop + 1.1f, baseZ), new Vector3(0.8f, 1.3f, 0.8f)));
+                    float bedFront = baseZ - 0.5f;
+                    return new Bed(new Vector3(0, deckTop, (bedFront + rear) / 2f), new Vector2(w - 0.2f, bedFront - rear), walls);
+                }
         }
     }
 

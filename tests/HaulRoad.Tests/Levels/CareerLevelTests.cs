@@ -33,7 +33,7 @@ public sealed class CareerLevelTests
     {
         var land = (LevelLand)host.Scene.Properties["LevelLand"];
         var route = land.Route;
-        int n = MenuScene.SelectedTruck();
+        int n = MenuScene.SelectedTruckNumber();
         var truck = host.Find($"Truck{n}");
         var splash = host.Find($"WaterSplash{n}");
         var pilot = LevelSceneBuilder.AddDemoDrive(land, truck, 28f);
@@ -87,7 +87,7 @@ public sealed class CareerLevelTests
         Assert.Equal(number + 1, host.Scene.BuildIndex);
         Assert.Equal(number, Manager.Instance!.currentLevel);
         Assert.Equal(1f, host.Runtime.Clock.TimeScale);
-        Assert.True(host.IsShown($"Truck{MenuScene.SelectedTruck()}"));
+        Assert.True(host.IsShown($"Truck{MenuScene.SelectedTruckNumber()}"));
     }
 
     [Fact]

@@ -141,7 +141,7 @@ public class GarageTests
         StepTo(host, 12);
         host.Press("LevelSelect").Press("Level1Button");
         Assert.True(host.StepUntil(() => host.Scene.Name == GameScenes.Level(1), 20));
-        Assert.Equal(12, MenuScene.SelectedTruck());
+        Assert.Equal(12, MenuScene.SelectedTruckNumber());
 
         host.Load(GameScenes.Menu).Step();
         Assert.Equal([12], SetFlags());

@@ -86,7 +86,7 @@ public static class MenuFixture
 
         Button(scene, "Next", canvasObject, menu.IncreaseTruckNum);
         Button(scene, "Previous", canvasObject, menu.DecreaseTruckNum);
-        Button(scene, "Confirm", canvasObject, menu.ConfirmTruck);
+        Button(scene, "Confirm", canvasObject, menu.SelectedTruck);
         var turntable = scene.CreateObject("Turntable");
         turntable.AddComponent(new SwipeRotate());
         Ui(scene, "DragArea", canvasObject, new DragArea { Target = turntable, Size = new Vector2(300, 200), AnchoredPosition = new Vector2(-400, 200) });

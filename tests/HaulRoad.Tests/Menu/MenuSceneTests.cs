@@ -93,7 +93,7 @@ public class MenuSceneTests
         Assert.True(host.IsShown("levelMenu"));
         host.Find("levelPanel").FindChild("Level1")!.RequireComponent<Button>().Click();
         Assert.True(host.StepUntil(() => host.Scene.Name == GameScenes.Level(1), 30));
-        Assert.Equal(2, MenuScene.SelectedTruck());
+        Assert.Equal(2, MenuScene.SelectedTruckNumber());
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class PlayThroughTests
         host.Press("GarageButton").Step(30);
         for (int i = 0; i < 6; i++)
             host.Press("NextTruck").Step(MenuScene.RefreshTicks);
-        Assert.Equal(7, MenuScene.SelectedTruck());
+        Assert.Equal(7, MenuScene.SelectedTruckNumber());
         var red = new Color(0.85f, 0.05f, 0.1f);
         menu.fcpCar[7]!.Color = red;
         host.Press("ConfirmTruck").Step();
@@ -54,12 +54,12 @@ public class PlayThroughTests
         Assert.True(second.Interactable);
         Assert.False(levels.FindChild("Level3")!.RequireComponent<Button>().Interactable);
         Assert.Equal(gold.ToString(System.Globalization.CultureInfo.InvariantCulture), host.Label("goldTextMainMenu"));
-        Assert.Equal(7, MenuScene.SelectedTruck());
+        Assert.Equal(7, MenuScene.SelectedTruckNumber());
         Assert.True(host.Find("car7Color").ActiveInHierarchy);
 
         host.Relaunch();
         host.Load(GameScenes.Menu).Step();
-        Assert.Equal(1, MenuScene.SelectedTruck());
+        Assert.Equal(1, MenuScene.SelectedTruckNumber());
         Assert.Equal(gold, SaveManager.Instance!.state.gold);
         Assert.Equal(1, SaveManager.Instance.state.completedLevel);
         Assert.Equal(0f, host.Find("MenuContainer").RequireComponent<UiElement>().AnchoredPosition.X);

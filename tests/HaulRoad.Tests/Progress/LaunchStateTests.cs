@@ -34,7 +34,7 @@ public sealed class LaunchStateTests
         Assert.Equal((1, 0, 0), (SaveState.settingsbutton, SaveState.truckNum, SaveState.buildProgress));
         Assert.Same(flags, MenuScene.truck);
         Assert.DoesNotContain(true, MenuScene.truck);
-        Assert.Equal(0, MenuScene.SelectedTruck());
+        Assert.Equal(0, MenuScene.SelectedTruckNumber());
         Assert.Equal((0, 0, 0), (CarController.Viteza, ScoringSystem.levelScore, QuickDelivery.num));
         Assert.Equal(5, CarController.NoOfGears);
         Assert.DoesNotContain(true, MissionBoxEnd.missionComplete);
