@@ -97,12 +97,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         viewProj = view * projection;
         viewPos = camObj.Position;
         frustum = new Frustum(viewProj);
-        Collect(runtime);
-
         var sunDir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         bool shadows = runtime.Graphics.ShadowsDrawn && light is not null;
         if (shadows)
-            RenderShadows(sunDir, camObj.Position, camObj.Forward, runtime.Graphics.QualityLevel);
+            PlaceShadowBox(sunDir, camObj.Position, camObj.Forward, runtime.Graphics.QualityLevel);
+        collectShadows = shadows;
+        Collect(runtime);
+        if (shadows)
+            RenderShadows();
 
         var fog = atmosphere?.FogColor ?? skyHorizon;
         float fogStart = far * (atmosphere?.FogStart ?? 0.35f);
@@ -246,7 +248,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         0, 0, -2f / (far - near), 0,
         0, 0, -(far + near) / (far - near), 1);
 
-    private void RenderShadows(Vector3 sunDir, Vector3 cameraPos, Vector3 cameraForward, int quality)
+    private bool collectShadows;
+    private Frustum lightFrustum;
+
+    /// <summary>
+    /// The sun's box over the first stretch of the view: everything that casts into the map is
+    /// culled against it, so casters behind the camera or far ahead cost nothing.
+    /// </summary>
+    private void PlaceShadowBox(Vector3 sunDir, Vector3 cameraPos, Vector3 cameraForward, int quality)
     {
         // The software renderer pays for every shadow-map texel each frame: 1024² covers the
         // 90 m around the truck at 9 cm a texel, which the four-tap filter smooths.
@@ -267,8 +276,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4.Invert(lightWorld * Matrix4x4.CreateTranslation(eye), out var lightView);
         lightView *= Matrix4x4.CreateScale(1, 1, -1);
         lightViewProj = lightView * Orthographic(ShadowRange, 1f, 500f);
-        var lightFrustum = new Frustum(lightViewProj);
+        lightFrustum = new Frustum(lightViewProj);
+    }
 
+    /// <summary>
+    /// What went into the shadow map: the sun's box, the static batches and every caster's
+    /// mesh and place. When none of it changed (a parked fleet, a still garage) the map from
+    /// the last frame is the same picture and is kept.
+    /// </summary>
+    private long ShadowSignature()
+    {
+        var h = new HashCode();
+        h.Add(lightViewProj);
+        h.Add(shadowSize);
+        h.Add(batchGeneration);
+        foreach (var ((mesh, material), worlds) in shadowCasters)
+        {
+            if (worlds.Count == 0 || material.Transparent)
+                continue;
+            h.Add(mesh);
+            h.Add(mesh.Version);
+            foreach (var w in worlds)
+                h.Add(w);
+        }
+        return h.ToHashCode();
+    }
+
+    private long drawnShadowSignature = long.MinValue;
+    private int batchGeneration;
+
+    private void RenderShadows()
+    {
+        int size = shadowSize;
+        long signature = ShadowSignature();
+        if (signature == drawnShadowSignature)
+            return;
+        drawnShadowSignature = signature;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
         Rlgl.Viewport(0, 0, size, size);
@@ -328,6 +371,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.UnloadTexture(shadowDepthTexture);
         shadowFramebuffer = shadowDepthTexture = 0;
         shadowSize = 0;
+        drawnShadowSignature = long.MinValue;
     }
 
     private void DrawSingle(GpuProgram program, GpuMesh gpu, PMaterial material, Matrix4x4 world, bool depthPass = false)
@@ -338,6 +382,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool twoSided = !depthPass && material.TwoSided;
         if (twoSided)
             Rlgl.DisableBackfaceCulling();
+        if (dumpDraws && frameNumber == 60)
+            Console.WriteLine($"draw {(depthPass ? "shadow" : "main")} {material.Name} {gpu.Triangles} tris {gpu.Chunks.Sum(c => c.VertexCount)} verts");
         foreach (var chunk in gpu.Chunks)
         {
             Raylib.DrawMesh(chunk, m, t);
@@ -347,6 +393,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (twoSided)
             Rlgl.EnableBackfaceCulling();
     }
+
+    private static readonly bool dumpDraws = Environment.GetEnvironmentVariable("HAULROAD_DUMP_DRAWS") == "1";
 
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
 
@@ -361,6 +409,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool twoSided = !depthPass && material.TwoSided;
         if (twoSided)
             Rlgl.DisableBackfaceCulling();
+        if (dumpDraws && frameNumber == 60)
+            Console.WriteLine($"draw {(depthPass ? "shadow" : "main")} {material.Name} {gpu.Triangles} tris x{worlds.Count} instanced");
         fixed (Matrix4x4* p = instanceBuffer)
         {
             foreach (var chunk in gpu.Chunks)
@@ -453,18 +503,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lamps.Clear();
         effects.Clear();
         skids.Clear();
+        rigid.BeginFrame();
         foreach (var scene in Scenes(runtime))
         {
             foreach (var root in scene.Roots)
-                Walk(root, Matrix4x4.Identity, root.Parent is null);
+                Walk(root, root, Matrix4x4.Identity, Matrix4x4.Identity, root.Parent is null);
         }
+        rigid.EndFrame();
+        foreach (var mesh in rigid.Retired)
+        {
+            if (meshes.Remove(mesh, out var gpu))
+                gpu.Dispose();
+        }
+        rigid.Retired.Clear();
+        foreach (var (mesh, material, world, casts) in rigid.Merged)
+            AddDynamic(mesh, material, world, casts);
     }
 
-    private void Walk(SceneObject o, Matrix4x4 parentWorld, bool isRoot)
+    private readonly RigidGroups rigid = new();
+
+    private void Walk(SceneObject o, SceneObject root, Matrix4x4 parentWorld, Matrix4x4 parentRelative, bool isRoot)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
             return;
-        var world = isRoot ? o.LocalMatrix : o.LocalMatrix * parentWorld;
+        var local = o.LocalMatrix;
+        var world = isRoot ? local : local * parentWorld;
+        // Placement within the top-level object: what stays the same for a truck's fixed parts.
+        var relative = o == root ? Matrix4x4.Identity : local * parentRelative;
         foreach (var c in o.Components)
         {
             if (!c.Enabled)
@@ -472,7 +537,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (c)
             {
                 case MeshRenderer { IsStatic: false, Mesh: { } mesh, Material: { } material } r:
-                    AddDynamic(mesh, material, world, r.CastsShadows);
+                    if (o == root || !rigid.Offer(root, r, mesh, material, relative))
+                        AddDynamic(mesh, material, world, r.CastsShadows);
                     break;
                 case Lamp lamp:
                     lamps.Add(lamp);
@@ -487,7 +553,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         foreach (var child in o.Children)
-            Walk(child, world, false);
+            Walk(child, root, world, relative, false);
     }
 
     private void AddDynamic(PMesh mesh, PMaterial material, Matrix4x4 world, bool castsShadows)
@@ -499,7 +565,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         float radius = b.Size.Length() * 0.5f * scale;
-        if (castsShadows)
+        if (castsShadows && collectShadows && lightFrustum.Intersects(center, radius))
         {
             if (!shadowCasters.TryGetValue((mesh, material), out var casters))
                 shadowCasters[(mesh, material)] = casters = [];
@@ -581,10 +647,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (c is not MeshRenderer { IsStatic: true, Mesh: { } mesh, Material: { } material } r)
                     continue;
-                var key = (material, r.CastsShadows);
+                bool casts = r.CastsShadows && !IsGroundLike(mesh, o.WorldMatrix);
+                var key = (material, casts);
                 if (!groups.TryGetValue(key, out var batch))
                 {
-                    batch = new StaticBatch(material, r.CastsShadows);
+                    batch = new StaticBatch(material, casts);
                     groups[key] = batch;
                     batches.Add(batch);
                 }
@@ -594,6 +661,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in batches)
             b.Rebuild();
         batchesDirty = false;
+        batchGeneration++;
+    }
+
+    /// <summary>
+    /// Terrain, roads and other wide flat scenery: their shadow would fall on themselves or on
+    /// nothing, while drawing them into the map costs as much as drawing them on screen.
+    /// </summary>
+    internal static bool IsGroundLike(PMesh mesh, Matrix4x4 world)
+    {
+        var b = mesh.Bounds;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var w = Vector3.Transform(corner, world);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        var size = max - min;
+        float wide = MathF.Max(size.X, size.Z);
+        return wide >= 12f && size.Y <= wide * 0.08f;
     }
 
     private void RefreshBatches()
@@ -601,7 +690,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in batches)
         {
             if (b.Changed())
+            {
                 b.Rebuild();
+                batchGeneration++;
+            }
         }
     }
 
@@ -622,6 +714,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Clear();
         dynamicGroups.Clear();
         shadowCasters.Clear();
+        rigid.Clear();
     }
 
     private static Raylib_cs.Color ToRay(PColor c) => new(
