@@ -670,19 +670,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     internal static bool IsGroundLike(PMesh mesh, Matrix4x4 world)
     {
-        var b = mesh.Bounds;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int i = 0; i < 8; i++)
+        // Judged by surface, not by outline: a row of trees or a fence is as wide and low as a
+        // road, but has sides that throw shadow.
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        double up = 0, all = 0;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
         {
-            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-            var w = Vector3.Transform(corner, world);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
+            var a = Vector3.Transform(p[idx[t]], world);
+            var n = Vector3.Cross(Vector3.Transform(p[idx[t + 1]], world) - a, Vector3.Transform(p[idx[t + 2]], world) - a);
+            float area = n.Length();
+            if (area <= 0)
+                continue;
+            all += area;
+            if (MathF.Abs(n.Y) / area > 0.6f)
+                up += area;
         }
-        var size = max - min;
-        float wide = MathF.Max(size.X, size.Z);
-        return wide >= 12f && size.Y <= wide * 0.08f;
+        return all > 0 && up >= all * 0.97;
     }
 
     private void RefreshBatches()
