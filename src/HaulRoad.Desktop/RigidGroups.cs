@@ -91,11 +91,22 @@ internal sealed class RigidGroups
                 (gone ??= []).Add(root);
                 continue;
             }
+            var world = root.LocalMatrix;
             if (group.NeedsRebuild(frame))
+            {
                 group.Rebuild(frame, Retired);
+                if (group.TooWide)
+                {
+                    // Found too wide just now: this frame's offered parts still need drawing.
+                    foreach (var part in group.Parts.Values)
+                    {
+                        if (part.SeenFrame == frame)
+                            Merged.Add((part.Mesh!, part.Material!, part.Relative * world, part.CastsShadows));
+                    }
+                }
+            }
             if (group.TooWide)
                 continue;
-            var world = root.LocalMatrix;
             foreach (var (mesh, material, casts) in group.Meshes)
                 Merged.Add((mesh, material, world, casts));
         }
