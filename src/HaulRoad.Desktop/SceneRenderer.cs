@@ -122,15 +122,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The view is mirrored (Z flipped), so faces wound outward show their front as clockwise.
         Rlgl.SetCullFace(0);
 
+        // Small scenery (trees, rocks, posts) stops where the fog has all but swallowed it.
+        float fogFrom = fogStart;
+        float detailCut = fogFrom + DetailFogShare * (far - fogFrom);
+        detailCutSquared = detailCut * detailCut;
         foreach (var b in batches)
         {
             if (b.Material.Transparent)
                 continue;
-            foreach (var part in b.Parts)
-            {
-                if (frustum.Intersects(part.Min, part.Max))
-                    DrawSingle(Lit(false, b.Material, part.Min, part.Max), part, b.Material, Matrix4x4.Identity);
-            }
+            DrawBatch(b);
         }
         foreach (var ((mesh, material), worlds) in dynamicGroups)
         {
@@ -153,13 +153,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var b in batches)
         {
-            if (!b.Material.Transparent)
-                continue;
-            foreach (var part in b.Parts)
-            {
-                if (frustum.Intersects(part.Min, part.Max))
-                    DrawSingle(Lit(false, b.Material, part.Min, part.Max), part, b.Material, Matrix4x4.Identity);
-            }
+            if (b.Material.Transparent)
+                DrawBatch(b);
         }
         if (transparent.Count > 0)
         {
@@ -180,6 +175,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+
+    /// <summary>How far into the fog (0 where it starts, 1 at the far clip) small scenery is still drawn.</summary>
+    private const float DetailFogShare = 0.74f;
+
+    private float detailCutSquared = float.MaxValue;
+
+    private void DrawBatch(StaticBatch b)
+    {
+        for (int i = 0; i < b.Parts.Count; i++)
+        {
+            var part = b.Parts[i];
+            if (!frustum.Intersects(part.Min, part.Max))
+                continue;
+            if (b.PartIsDetail[i] && Vector3.DistanceSquared(Vector3.Clamp(viewPos, part.Min, part.Max), viewPos) > detailCutSquared)
+                continue;
+            DrawSingle(Lit(false, b.Material, part.Min, part.Max), part, b.Material, Matrix4x4.Identity);
+        }
+    }
 
     /// <summary>
     /// World to view for a camera: its own frame with its forward turned into the −Z the
@@ -647,7 +660,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (c is not MeshRenderer { IsStatic: true, Mesh: { } mesh, Material: { } material } r)
                     continue;
-                bool casts = r.CastsShadows && !IsGroundLike(mesh, o.WorldMatrix);
+                var worldMatrix = o.WorldMatrix;
+                bool casts = r.CastsShadows && !IsGroundLike(mesh, worldMatrix);
                 var key = (material, casts);
                 if (!groups.TryGetValue(key, out var batch))
                 {
@@ -745,6 +759,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         private const int SplitAbove = 12000;
         private const float Cell = 100f;
+
+        // Small scenery is gathered in finer cells, so its parts out of view or past the fog are left out.
+        private const float DetailCell = 64f;
+        private const float DetailSize = 12f;
+
+        /// <summary>Per part: whether it holds only small pieces, left out past the fog.</summary>
+        public List<bool> PartIsDetail { get; } = [];
         private bool[] shown = [];
         private int[] versions = [];
 
@@ -785,26 +806,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!any)
                 return;
             var merged = builder.Build("static " + Material.Name);
-            if (merged.TriangleCount <= SplitAbove)
+            var pieces = SceneryPieces.Split(merged.Positions, merged.Indices, DetailSize, DetailCell, Cell, merged.TriangleCount > SplitAbove);
+            if (pieces.Count == 1)
             {
                 Parts.Add(GpuMesh.From(merged));
+                PartIsDetail.Add(pieces[0].Detail);
                 return;
             }
-            var cells = new Dictionary<(int, int), List<int>>();
-            var p = merged.Positions;
-            var idx = merged.Indices;
-            for (int t = 0; t + 2 < idx.Length; t += 3)
+            foreach (var piece in pieces)
             {
-                var c = (p[idx[t]] + p[idx[t + 1]] + p[idx[t + 2]]) / 3f;
-                var key = ((int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
-                if (!cells.TryGetValue(key, out var list))
-                    cells[key] = list = [];
-                list.Add(idx[t]);
-                list.Add(idx[t + 1]);
-                list.Add(idx[t + 2]);
+                Parts.Add(GpuMesh.UploadPart(merged, piece.Indices));
+                PartIsDetail.Add(piece.Detail);
             }
-            foreach (var list in cells.Values)
-                Parts.Add(GpuMesh.UploadPart(merged, [.. list]));
         }
 
         public void Free()
@@ -812,6 +825,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var part in Parts)
                 part.Dispose();
             Parts.Clear();
+            PartIsDetail.Clear();
         }
     }
 }

@@ -162,3 +162,35 @@ public sealed class PartMergeTests
         Assert.True(SceneRenderer.IsGroundLike(mesh, world) == ground, what);
     }
 }
+
+/// <summary>How merged scenery is cut back into parts the window can leave out.</summary>
+public sealed class SceneryPiecesTests
+{
+    [Fact]
+    public void Small_pieces_stay_whole_in_the_cell_of_their_middle_and_big_ground_is_cut_by_triangle()
+    {
+        var mb = new MeshBuilder();
+        // A tree whose middle lies in one cell but whose crown reaches into the next.
+        mb.AddBox(new Vector3(63f, 2f, 10f), new Vector3(4f, 4f, 4f));
+        mb.AddBox(new Vector3(200f, 1f, 10f), new Vector3(2f, 2f, 2f));
+        var grid = MeshBuilder.HeightGrid("ground", new Vector3(0, 0, 0), 20, 2, 10f, (_, _) => 0f);
+        mb.Add(grid, Matrix4x4.Identity);
+        var mesh = mb.Build("scenery");
+        int boxTris = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One).Build("b").TriangleCount;
+
+        var split = SceneryPieces.Split(mesh.Positions, mesh.Indices, 12f, 64f, 100f, splitLarge: true);
+        var details = split.Where(p => p.Detail).ToList();
+        Assert.Equal(2, details.Count);
+        Assert.All(details, d => Assert.Equal(boxTris * 3, d.Indices.Length));
+        Assert.Contains(details, d => d.Indices.All(i => mesh.Positions[i].X is > 60f and < 66f));
+        // The 200 m ground falls into its two 100 m cells.
+        var ground = split.Where(p => !p.Detail).ToList();
+        Assert.Equal(2, ground.Count);
+        Assert.Equal(grid.Indices.Length, ground.Sum(g => g.Indices.Length));
+
+        // Not worth cutting: the ground stays one part.
+        var whole = SceneryPieces.Split(mesh.Positions, mesh.Indices, 12f, 64f, 100f, splitLarge: false);
+        Assert.Single(whole, p => !p.Detail);
+        Assert.Equal(mesh.Indices.Length, whole.Sum(p => p.Indices.Length));
+    }
+}
