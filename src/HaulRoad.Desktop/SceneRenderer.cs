@@ -126,20 +126,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fogFrom = fogStart;
         float detailCut = fogFrom + DetailFogShare * (far - fogFrom);
         detailCutSquared = detailCut * detailCut;
+        // Opaque surfaces nearest first: what they hide then fails the depth test before it is shaded.
+        opaque.Clear();
         foreach (var b in batches)
         {
             if (b.Material.Transparent)
                 continue;
-            DrawBatch(b);
+            for (int i = 0; i < b.Parts.Count; i++)
+            {
+                var part = b.Parts[i];
+                if (!frustum.Intersects(part.Min, part.Max))
+                    continue;
+                float d = Vector3.DistanceSquared(Vector3.Clamp(viewPos, part.Min, part.Max), viewPos);
+                if (b.PartIsDetail[i] && d > detailCutSquared)
+                    continue;
+                opaque.Add(new OpaqueDraw(b.Ground ? GroundAfter + d : d, part, b.Material, Matrix4x4.Identity, null, part.Min, part.Max));
+            }
         }
         foreach (var ((mesh, material), worlds) in dynamicGroups)
         {
             if (worlds.Count == 0)
                 continue;
             var gpu = Gpu(mesh);
+            float nearest = float.MaxValue;
+            foreach (var w in worlds)
+                nearest = MathF.Min(nearest, Vector3.DistanceSquared(Vector3.Transform(mesh.Bounds.Center, w), viewPos));
             if (worlds.Count >= InstancingThreshold)
             {
-                DrawInstanced(Lit(true, material), gpu, material, worlds);
+                opaque.Add(new OpaqueDraw(nearest, gpu, material, Matrix4x4.Identity, worlds, default, default));
             }
             else
             {
@@ -147,14 +161,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     var c = new Vector3(w.M41, w.M42, w.M43);
                     var r = new Vector3(mesh.Bounds.Size.Length());
-                    DrawSingle(Lit(false, material, c - r, c + r), gpu, material, w);
+                    opaque.Add(new OpaqueDraw(Vector3.DistanceSquared(c, viewPos), gpu, material, w, null, c - r, c + r));
                 }
             }
+        }
+        opaque.Sort((x, y) => x.Distance.CompareTo(y.Distance));
+        foreach (var d in opaque)
+        {
+            if (d.Instances is { } instances)
+                DrawInstanced(Lit(true, d.Material), d.Gpu, d.Material, instances);
+            else
+                DrawSingle(Lit(false, d.Material, d.Min, d.Max), d.Gpu, d.Material, d.World);
         }
         foreach (var b in batches)
         {
             if (b.Material.Transparent)
-                DrawBatch(b);
+                DrawTransparentBatch(b);
         }
         if (transparent.Count > 0)
         {
@@ -181,7 +203,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private float detailCutSquared = float.MaxValue;
 
-    private void DrawBatch(StaticBatch b)
+    private readonly record struct OpaqueDraw(float Distance, GpuMesh Gpu, PMaterial Material, Matrix4x4 World, List<Matrix4x4>? Instances, Vector3 Min, Vector3 Max);
+
+    private readonly List<OpaqueDraw> opaque = [];
+
+    // Ground sorts after every other opaque draw (keys are squared distances).
+    private const float GroundAfter = 1e12f;
+
+    private void DrawTransparentBatch(StaticBatch b)
     {
         for (int i = 0; i < b.Parts.Count; i++)
         {
@@ -234,6 +263,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             features |= LitFeatures.Shadows;
         if (frameSettings.GetGlobalFloat("AGG_SnowIntensity") > 0 && !material.Unlit)
             features |= LitFeatures.Snow;
+        if (material.Transparent)
+            features |= LitFeatures.Blended;
         if (!litPrograms.TryGetValue(features, out var program))
         {
             program = new GpuProgram(Shaders.LitVertex(features), Shaders.LitFragment(features), features.HasFlag(LitFeatures.Instanced), textures);
@@ -653,7 +684,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in batches)
             b.Free();
         batches.Clear();
-        var groups = new Dictionary<(PMaterial, bool), StaticBatch>();
+        var groups = new Dictionary<(PMaterial, bool, bool), StaticBatch>();
         foreach (var o in scene.AllObjects())
         {
             foreach (var c in o.Components)
@@ -661,11 +692,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (c is not MeshRenderer { IsStatic: true, Mesh: { } mesh, Material: { } material } r)
                     continue;
                 var worldMatrix = o.WorldMatrix;
-                bool casts = r.CastsShadows && !IsGroundLike(mesh, worldMatrix);
-                var key = (material, casts);
+                bool ground = IsGroundLike(mesh, worldMatrix);
+                bool casts = r.CastsShadows && !ground;
+                var key = (material, casts, ground);
                 if (!groups.TryGetValue(key, out var batch))
                 {
-                    batch = new StaticBatch(material, casts);
+                    batch = new StaticBatch(material, casts, ground);
                     groups[key] = batch;
                     batches.Add(batch);
                 }
@@ -755,8 +787,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// square areas of the map so the parts out of view (or out of the sun's shadow box) are
     /// skipped; a small one stays whole, one draw.
     /// </summary>
-    private sealed class StaticBatch(PMaterial material, bool castsShadows)
+    private sealed class StaticBatch(PMaterial material, bool castsShadows, bool ground)
     {
+        /// <summary>Terrain and roads: lie under everything else, so they are drawn after it.</summary>
+        public bool Ground { get; } = ground;
+
         private const int SplitAbove = 12000;
         private const float Cell = 100f;
 

@@ -15,6 +15,10 @@ internal enum LitFeatures
     Sway = 4,
     Shadows = 8,
     Snow = 16,
+
+    // Only see-through surfaces may throw pixels away: a program that can discard loses the
+    // software renderer's early depth test, which skips the shading of hidden pixels.
+    Blended = 32,
 }
 
 internal static class Shaders
@@ -177,8 +181,10 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+        #ifdef BLENDED
             if (base.a < 0.02)
                 discard;
+        #endif
         #ifdef SHADOWS
             float shade = fragSun.r + fragSun.g > 0.0 ? shadowAt() : 0.0;
         #else
