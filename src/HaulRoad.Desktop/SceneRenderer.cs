@@ -796,7 +796,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         private const float Cell = 100f;
 
         // Small scenery is gathered in finer cells, so its parts out of view or past the fog are left out.
-        private const float DetailCell = 64f;
+        private const float DetailCell = 128f;
         private const float DetailSize = 12f;
 
         /// <summary>Per part: whether it holds only small pieces, left out past the fog.</summary>
