@@ -323,9 +323,9 @@ public static class TruckBuilder
                     detail.Tint = Chrome;
                     detail.AddBox(new Vector3(0, (bottom + hoodTop) / 2f + 0.05f, l.Front + 0.02f), new Vector3(w * 0.6f, (hoodTop - bottom) * 0.75f, 0.06f));
                     detail.AddBox(new Vector3(0, bottom + 0.05f, l.Front + 0.12f), new Vector3(w + 0.05f, 0.28f, 0.2f));
-                    // Twin exhaust stacks behind the cab.
-                    detail.AddCylinder(new Vector3(-w / 2f + 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.12f), 0.09f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
-                    detail.AddCylinder(new Vector3(w / 2f - 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.12f), 0.09f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
+                    // Twin exhaust stacks in the gap behind the cab, clear of the body and its load.
+                    detail.AddCylinder(new Vector3(-w / 2f + 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.075f), 0.07f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
+                    detail.AddCylinder(new Vector3(w / 2f - 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.075f), 0.07f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
                     detail.Tint = s.Accent;
                     detail.AddBox(new Vector3(0, hoodTop + 0.01f, hoodZ), new Vector3(0.35f, 0.03f, hoodLen * 0.98f));
                     return new Vector3(-w * 0.22f, (winBottom + winTop) / 2f, l.CabBack + cabLen + 0.12f);
@@ -404,7 +404,9 @@ public static class TruckBuilder
             l.Solid(detail, new Vector3(0, l.Deck + 0.06f, zc), new Vector3(w, 0.12f, len), tint);
         }
 
-        Bed OnTop(float top, float width) => new(new Vector3(0, top, zc), new Vector2(width, len), walls);
+        // The bed stops short of a headboard or a tailgate, so no piece of cargo starts inside one.
+        Bed OnTop(float top, float width, float frontInset = 0f, float rearInset = 0f) =>
+            new(new Vector3(0, top, zc + (rearInset - frontInset) / 2f), new Vector2(width, len - frontInset - rearInset), walls);
 
         switch (s.Body)
         {
@@ -424,7 +426,7 @@ public static class TruckBuilder
                     paint.AddBox(new Vector3(-w / 2f, l.Deck + 0.06f, zc), new Vector3(0.04f, 0.14f, len));
                     paint.AddBox(new Vector3(w / 2f, l.Deck + 0.06f, zc), new Vector3(0.04f, 0.14f, len));
                     walls.Add((new Vector3(0, deckTop + 0.5f, front - 0.05f), new Vector3(w, 1f, 0.1f)));
-                    return OnTop(deckTop, w - 0.1f);
+                    return OnTop(deckTop, w - 0.1f, frontInset: 0.1f);
                 }
             case BodyType.Dropside:
             case BodyType.Tipper:
@@ -465,7 +467,7 @@ public static class TruckBuilder
                         detail.Tint = s.Accent;
                         detail.AddBox(new Vector3(0, deckTop + sideH + 0.45f, front - 0.05f), new Vector3(w, 0.9f, 0.08f));
                     }
-                    return OnTop(deckTop, w - 0.2f);
+                    return OnTop(deckTop, w - 0.2f, frontInset: 0.08f, rearInset: 0.08f);
                 }
             case BodyType.Box:
             case BodyType.Container:
@@ -477,24 +479,33 @@ public static class TruckBuilder
                     var center = new Vector3(0, deckTop + h / 2f, zc - 0.05f);
                     var size = new Vector3(w, h, len - 0.1f);
                     l.Colliders.Add((center, size));
+                    // Cargo rides on a roof rack whose deck is the bed's top; the drawn roof sits a
+                    // little under it so the rack's cross-bars show.
+                    float rackTop = top + (s.Body == BodyType.Box ? 0.08f : 0f);
+                    float roof = rackTop - RackDepth;
+                    var shell = new Vector3(w, roof - deckTop, len - 0.1f);
+                    var shellCenter = center with { Y = deckTop + shell.Y / 2f };
+                    var rack = new Rack(new Vector3(0, rackTop, zc), new Vector2(w - 0.2f, len), w);
                     switch (s.Body)
                     {
                         case BodyType.Box:
                             detail.Tint = s.Accent;
-                            detail.AddBox(center, size);
+                            detail.AddBox(shellCenter, shell);
                             paint.Tint = Color.White;
                             paint.AddBox(center with { Y = deckTop + h * 0.3f }, new Vector3(w + 0.03f, h * 0.18f, len - 0.2f));
-                            paint.AddBox(new Vector3(0, top + 0.04f, zc), new Vector3(w + 0.02f, 0.08f, len - 0.05f));
+                            paint.AddBox(new Vector3(0, roof - 0.02f, zc), new Vector3(w + 0.02f, 0.04f, len - 0.05f));
                             detail.Tint = Chrome;
                             detail.AddBox(new Vector3(0, deckTop + h / 2f, rear - 0.01f), new Vector3(0.05f, h * 0.95f, 0.04f));
+                            RoofRack(rack, detail, detail, Chassis, Chrome, s.Accent);
                             break;
                         case BodyType.Container:
                             detail.Tint = s.Accent;
-                            detail.AddBox(center, size);
+                            detail.AddBox(shellCenter, shell);
+                            RoofRack(rack, detail, paint, Chassis, Color.White, Chassis);
                             for (float z = rear + 0.3f; z < front - 0.2f; z += 0.45f)
                             {
-                                detail.AddBox(new Vector3(-w / 2f - 0.02f, center.Y, z), new Vector3(0.05f, h * 0.96f, 0.14f));
-                                detail.AddBox(new Vector3(w / 2f + 0.02f, center.Y, z), new Vector3(0.05f, h * 0.96f, 0.14f));
+                                detail.AddBox(new Vector3(-w / 2f - 0.02f, shellCenter.Y, z), new Vector3(0.05f, shell.Y * 0.96f, 0.14f));
+                                detail.AddBox(new Vector3(w / 2f + 0.02f, shellCenter.Y, z), new Vector3(0.05f, shell.Y * 0.96f, 0.14f));
                             }
                             paint.Tint = Color.White;
                             paint.AddBox(new Vector3(0, deckTop + h * 0.8f, zc), new Vector3(w + 0.1f, 0.3f, len * 0.6f));
@@ -502,7 +513,8 @@ public static class TruckBuilder
                         default:
                             // Slatted sides with gaps, a roof and a ramp door.
                             paint.Tint = Color.White;
-                            paint.AddBox(new Vector3(0, top - 0.05f, zc), new Vector3(w, 0.1f, len - 0.1f));
+                            paint.AddBox(new Vector3(0, roof - 0.05f, zc), new Vector3(w, 0.1f, len - 0.1f));
+                            RoofRack(rack, detail, detail, Wood, s.Accent, Chassis);
                             detail.Tint = s.Accent;
                             for (float y = deckTop + 0.15f; y < top - 0.2f; y += 0.32f)
                             {
@@ -512,14 +524,14 @@ public static class TruckBuilder
                             detail.Tint = Chassis;
                             for (float z = rear + 0.1f; z < front; z += 1.1f)
                             {
-                                detail.AddBox(new Vector3(-w / 2f, center.Y, z), new Vector3(0.08f, h, 0.08f));
-                                detail.AddBox(new Vector3(w / 2f, center.Y, z), new Vector3(0.08f, h, 0.08f));
+                                detail.AddBox(new Vector3(-w / 2f, shellCenter.Y, z), new Vector3(0.08f, shell.Y, 0.08f));
+                                detail.AddBox(new Vector3(w / 2f, shellCenter.Y, z), new Vector3(0.08f, shell.Y, 0.08f));
                             }
-                            paint.AddBox(new Vector3(0, center.Y, rear + 0.05f), new Vector3(w, h, 0.08f));
-                            paint.AddBox(new Vector3(0, center.Y, front - 0.05f), new Vector3(w, h, 0.08f));
+                            paint.AddBox(new Vector3(0, shellCenter.Y, rear + 0.05f), new Vector3(w, shell.Y, 0.08f));
+                            paint.AddBox(new Vector3(0, shellCenter.Y, front - 0.05f), new Vector3(w, shell.Y, 0.08f));
                             break;
                     }
-                    return OnTop(top + (s.Body == BodyType.Box ? 0.08f : 0f), w - 0.2f);
+                    return OnTop(rack.Top.Y, rack.Size.X);
                 }
             case BodyType.Tanker:
                 {
@@ -536,22 +548,31 @@ public static class TruckBuilder
                     detail.AddCylinder(c, r + 0.02f, 0.25f, Vector3.UnitZ, 24);
                     detail.AddCylinder(c with { Z = zc - len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, 24);
                     detail.AddCylinder(c with { Z = zc + len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, 24);
-                    // Walkway and hatches on top, a ladder at the back.
+                    // Hatches to one side of the crown, clear of the walkway the cargo rides on,
+                    // and a ladder at the back.
                     detail.Tint = Chassis;
-                    detail.AddBox(new Vector3(0, c.Y + r + 0.03f, zc), new Vector3(0.6f, 0.06f, len - 0.6f));
+                    float hatchX = 0.55f;
+                    float hatchY = c.Y + MathF.Sqrt(r * r - hatchX * hatchX);
                     for (float z = rear + 0.8f; z < front - 0.5f; z += 1.6f)
-                        detail.AddCylinder(new Vector3(0, c.Y + r + 0.08f, z), 0.25f, 0.12f, Vector3.UnitY, 12);
+                        detail.AddCylinder(new Vector3(hatchX, hatchY, z), 0.2f, 0.16f, Vector3.UnitY, 12);
                     detail.AddBox(new Vector3(0.5f, deckTop + r, rear - 0.02f), new Vector3(0.35f, r * 2f, 0.04f));
                     l.Colliders.Add((c, new Vector3(r * 2f, r * 2f, len - 0.3f)));
-                    return OnTop(c.Y + r + 0.06f, 0.6f);
+                    var walkway = new Rack(new Vector3(0, c.Y + r + 0.06f, zc), new Vector2(0.6f, len), 0.6f);
+                    Walkway(walkway, detail, c.Y + r - 0.02f, s.Accent);
+                    return OnTop(walkway.Top.Y, walkway.Size.X);
                 }
             case BodyType.Mixer:
                 {
                     Deck(Chassis);
-                    float r = w * 0.42f;
-                    var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathX.Deg2Rad);
+                    // The cargo's walkway spans the drum at a fixed height; the drum, tilted a
+                    // little, is sized and centred to turn beneath it with room to spare.
+                    float bodyR = w * 0.42f;
+                    var bodyC = new Vector3(0, deckTop + bodyR + 0.2f, zc);
+                    var walkway = new Rack(new Vector3(0, bodyC.Y + bodyR + 0.05f, zc), new Vector2(0.8f, len), 0.8f);
+                    float r = w * 0.39f;
+                    var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -5f * MathX.Deg2Rad);
                     var axis = Vector3.Transform(Vector3.UnitZ, tilt);
-                    var c = new Vector3(0, deckTop + r + 0.2f, zc);
+                    var c = new Vector3(0, (deckTop + walkway.Top.Y - RackDepth) / 2f, zc);
                     paint.Tint = Color.White;
                     paint.AddCylinder(c, r, len * 0.6f, axis, 24);
                     paint.AddCylinder(c + axis * (len * 0.38f), r, len * 0.16f, axis, 24, r * 0.45f);
@@ -564,8 +585,17 @@ public static class TruckBuilder
                     detail.AddBox(new Vector3(0, deckTop + 0.8f, rear + 0.3f), new Vector3(w * 0.6f, 1.6f, 0.3f));
                     detail.Tint = Chrome;
                     detail.AddBox(new Vector3(0, deckTop + 0.6f, rear - 0.2f), new Vector3(0.4f, 0.1f, 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 25f * MathX.Deg2Rad));
-                    l.Colliders.Add((c, new Vector3(r * 2f, r * 2f, len * 0.85f)));
-                    return OnTop(c.Y + r + 0.05f, 0.8f);
+                    l.Colliders.Add((bodyC, new Vector3(bodyR * 2f, bodyR * 2f, len * 0.85f)));
+                    // A frame at each end of the drum holds the walkway up.
+                    detail.Tint = Chassis;
+                    float frameH = walkway.Top.Y - RackDepth - deckTop;
+                    foreach (float z in new[] { front - 0.1f, rear + 0.1f })
+                    {
+                        foreach (float x in new[] { -0.45f, 0.45f })
+                            detail.AddBox(new Vector3(x, deckTop + frameH / 2f, z), new Vector3(0.1f, frameH, 0.1f));
+                    }
+                    Walkway(walkway, detail, float.NaN, Chrome);
+                    return OnTop(walkway.Top.Y, walkway.Size.X);
                 }
             case BodyType.Logger:
                 {
@@ -599,7 +629,8 @@ public static class TruckBuilder
                     }
                     float logTop = deckTop + lr * 2f + lr * 1.75f;
                     l.Colliders.Add((new Vector3(0, (deckTop + logTop) / 2f, zc), new Vector3(w - 0.3f, logTop - deckTop, logLen)));
-                    return OnTop(logTop, w - 0.4f);
+                    // Cargo rides on the top row of logs, no wider than that row and clear of the staggered ends.
+                    return OnTop(logTop, (perRow - 1) * lr * 2.05f, frontInset: 0.2f, rearInset: 0.2f);
                 }
             case BodyType.Crane:
             default:
@@ -626,6 +657,85 @@ public static class TruckBuilder
                     return new Bed(new Vector3(0, deckTop, (bedFront + rear) / 2f), new Vector2(w - 0.2f, bedFront - rear), walls);
                 }
         }
+    }
+
+    // ---- load platforms on closed and round bodies --------------------------------------
+
+    /// <summary>How far a platform's deck reaches below the bed's top, cross-bars included.</summary>
+    private const float RackDepth = 0.06f;
+
+    /// <summary>A flat load deck: the centre of its top, its width and length, and the width its cross-bars span.</summary>
+    private sealed record Rack(Vector3 Top, Vector2 Size, float Span)
+    {
+        public float Front => Top.Z + Size.Y / 2f;
+        public float Rear => Top.Z - Size.Y / 2f;
+    }
+
+    /// <summary>
+    /// A roof rack: cross-bars on the roof, a deck whose top is the bed's, low side rails and
+    /// a front rail just outside the deck, so the cargo never sits inside them, and corner posts.
+    /// </summary>
+    private static void RoofRack(Rack r, MeshBuilder deckMesh, MeshBuilder railMesh, Color deck, Color rail, Color bars)
+    {
+        float y = r.Top.Y;
+        deckMesh.Tint = bars;
+        int count = Math.Max(3, (int)(r.Size.Y / 0.7f) + 1);
+        for (int i = 0; i < count; i++)
+        {
+            float z = r.Rear + 0.08f + i * (r.Size.Y - 0.16f) / (count - 1);
+            deckMesh.AddBox(new Vector3(0, y - RackDepth + 0.0125f, z), new Vector3(r.Span - 0.04f, 0.025f, 0.1f));
+        }
+        deckMesh.Tint = deck;
+        deckMesh.AddBox(r.Top with { Y = y - 0.0175f }, new Vector3(r.Size.X, 0.035f, r.Size.Y));
+
+        railMesh.Tint = rail;
+        float side = r.Size.X / 2f + 0.03f;
+        const float railH = 0.18f, postH = 0.32f;
+        foreach (float x in new[] { -side, side })
+        {
+            railMesh.AddBox(new Vector3(x, y + railH, r.Top.Z), new Vector3(0.05f, 0.05f, r.Size.Y));
+            for (int i = 1; i < count - 1; i++)
+            {
+                float z = r.Rear + i * r.Size.Y / (count - 1);
+                railMesh.AddBox(new Vector3(x, y + railH / 2f, z), new Vector3(0.04f, railH, 0.04f));
+            }
+            railMesh.AddBox(new Vector3(x, y + postH / 2f, r.Front - 0.03f), new Vector3(0.06f, postH, 0.06f));
+            railMesh.AddBox(new Vector3(x, y + postH / 2f, r.Rear + 0.03f), new Vector3(0.06f, postH, 0.06f));
+        }
+        railMesh.AddBox(new Vector3(0, y + railH, r.Front + 0.03f), new Vector3(side * 2f, 0.05f, 0.05f));
+    }
+
+    /// <summary>
+    /// A walkway along the top of a round body: a grated deck whose top is the bed's, on
+    /// saddles down to <paramref name="saddleFoot"/> (none when NaN), with a low rail each side.
+    /// </summary>
+    private static void Walkway(Rack r, MeshBuilder mb, float saddleFoot, Color rail)
+    {
+        float y = r.Top.Y;
+        mb.Tint = Chassis;
+        mb.AddBox(r.Top with { Y = y - 0.02f }, new Vector3(r.Size.X, 0.04f, r.Size.Y));
+        // Treads across the grating in a lighter grey, a hair proud of it so they show.
+        mb.Tint = Color.FromHex("#5A5F64");
+        for (float z = r.Rear + 0.15f; z < r.Front - 0.1f; z += 0.3f)
+            mb.AddBox(new Vector3(0, y - 0.016f, z), new Vector3(r.Size.X + 0.01f, 0.04f, 0.05f));
+        int count = Math.Max(3, (int)(r.Size.Y / 1.1f) + 1);
+        float side = r.Size.X / 2f + 0.025f;
+        const float railH = 0.22f;
+        for (int i = 0; i < count; i++)
+        {
+            float z = r.Rear + 0.05f + i * (r.Size.Y - 0.1f) / (count - 1);
+            if (!float.IsNaN(saddleFoot))
+            {
+                mb.Tint = Chassis;
+                float h = y - 0.04f - saddleFoot;
+                mb.AddBox(new Vector3(0, saddleFoot + h / 2f, z), new Vector3(r.Size.X * 0.8f, h, 0.12f));
+            }
+            mb.Tint = rail;
+            foreach (float x in new[] { -side, side })
+                mb.AddBox(new Vector3(x, y + railH / 2f, z), new Vector3(0.04f, railH, 0.04f));
+        }
+        foreach (float x in new[] { -side, side })
+            mb.AddBox(new Vector3(x, y + railH, r.Top.Z), new Vector3(0.045f, 0.045f, r.Size.Y));
     }
 
     // ---- wheels, mudguards, lamps ----------------------------------------------------
