@@ -86,14 +86,7 @@ public class TruckCatalogueTests(ITestOutputHelper output)
     public void Cargo_rests_on_the_bed_and_rides_along()
     {
         using var host = GameHost.LaunchFresh();
-        HaulRoad.Game.Menu.MenuScene.truck[12] = true; // a flatbed
-        host.Load(GameScenes.DriveTest).StepSeconds(1f);
-        var truck = host.Find("PlayerTruck");
-        var bed = truck.FindChild("CargoBed")!;
-        var crate = host.Scene.CreateObject("Cargo");
-        crate.Position = bed.Position + new Vector3(0, 0.6f, 0);
-        crate.AddComponent(new Rigidbody { Mass = 80 });
-        crate.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 1), Friction = 0.8f });
+        var (truck, bed, crate) = TruckLoadPlatformTests.DropCrateOnBed(host, 12, new Vector3(1, 1, 1), 80f, 0.8f); // a flatbed
         host.StepSeconds(1.5f);
         Assert.InRange(crate.Position.Y - bed.Position.Y, 0.4f, 0.6f);
 

@@ -49,17 +49,27 @@ public class TruckLoadPlatformTests
     public void A_crate_on_a_closed_or_round_body_settles_on_the_deck_top(int number)
     {
         using var host = GameHost.LaunchFresh();
+        var (truck, bed, crate) = DropCrateOnBed(host, number, new Vector3(0.5f, 0.9f, 1f), 120f, 0.7f);
+        host.StepSeconds(2f);
+        var onBed = Vector3.Transform(crate.Position - bed.Position, Quaternion.Inverse(truck.Rotation));
+        Assert.InRange(onBed.Y - 0.45f, -0.03f, 0.03f);
+    }
+
+    /// <summary>
+    /// Puts truck <paramref name="number"/> on the drive test's yard and a crate just above the
+    /// middle of its bed, free to fall onto it.
+    /// </summary>
+    internal static (SceneObject Truck, SceneObject Bed, SceneObject Crate) DropCrateOnBed(GameHost host, int number, Vector3 size, float mass, float friction)
+    {
         HaulRoad.Game.Menu.MenuScene.truck[number] = true;
         host.Load(GameScenes.DriveTest).StepSeconds(1f);
         var truck = host.Find("PlayerTruck");
         var bed = truck.FindChild("CargoBed")!;
         var crate = host.Scene.CreateObject("Cargo");
-        crate.Position = bed.Position + new Vector3(0, 0.5f, 0);
-        crate.AddComponent(new Rigidbody { Mass = 120 });
-        crate.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.9f, 1f), Friction = 0.7f });
-        host.StepSeconds(2f);
-        var onBed = Vector3.Transform(crate.Position - bed.Position, Quaternion.Inverse(truck.Rotation));
-        Assert.InRange(onBed.Y - 0.45f, -0.03f, 0.03f);
+        crate.Position = bed.Position + new Vector3(0, size.Y / 2f + 0.05f, 0);
+        crate.AddComponent(new Rigidbody { Mass = mass });
+        crate.AddComponent(new BoxCollider { Size = size, Friction = friction });
+        return (truck, bed, crate);
     }
 
     private static IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> Triangles(SceneObject part)

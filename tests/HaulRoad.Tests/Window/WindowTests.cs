@@ -1,68 +1,20 @@
-using System.Diagnostics;
-using HaulRoad.Desktop;
 using HaulRoad.Scenes.Showcase;
 
 namespace HaulRoad.Tests.Window;
-
-/// <summary>A test that needs a window: skipped, with the reason, where Xvfb is not installed.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (VirtualDisplay.FindXvfb() is null)
-            Skip = "Xvfb is not installed (apt-get install xvfb), so no window can be opened here.";
-    }
-}
 
 /// <summary>
 /// Runs the real executable in a window on a private X server, on the showcase scene, and
 /// looks at what it drew and at what it logged.
 /// </summary>
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "haulroad-window-" + Guid.NewGuid().ToString("N"));
-
-    public WindowTests() => Directory.CreateDirectory(dir);
-
-    private (int ExitCode, string Output, string Log) RunGame(string display, params string[] args)
-    {
-        string exe = Path.Combine(AppContext.BaseDirectory, "haulroad.dll");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.ArgumentList.Add(exe);
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(Path.Combine(dir, "data"));
-        info.Environment["DISPLAY"] = display;
-        // A silent sound device, so the sound path runs as it would with speakers.
-        string home = Path.Combine(dir, "home");
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        info.Environment["HOME"] = home;
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(150)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not finish its frames in time.");
-        }
-        string log = Path.Combine(dir, "data", "haulroad.log");
-        return (p.ExitCode, stdout.Result + stderr.Result, File.Exists(log) ? File.ReadAllText(log) : "");
-    }
-
     [WindowFact]
     public void The_showcase_draws_a_real_picture_and_a_click_reaches_its_button()
     {
-        using var display = VirtualDisplay.Start(1280, 720, out string reason) ?? throw new InvalidOperationException(reason);
-        string shot = Path.Combine(dir, "shots", "showcase.png");
+        using var game = GameWindow.Open(1280, 720);
+        string shot = game.PathOf(Path.Combine("shots", "showcase.png"));
         var c = ShowcaseScene.PressButtonCenter;
-        var (exit, output, log) = RunGame(display.Name, "--scene", "Showcase", "--frames", "40",
+        var (exit, output, log) = game.Run("--scene", "Showcase", "--frames", "40",
             "--screenshot", shot, "--click", $"{c.X},{c.Y}@12", "--window", "1280x720");
 
         Assert.True(exit == 0, $"exit {exit}:\n{output}");
@@ -87,9 +39,9 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void A_bigger_window_lays_the_interface_out_at_its_scale()
     {
-        using var display = VirtualDisplay.Start(1920, 1080, out string reason) ?? throw new InvalidOperationException(reason);
-        string shot = Path.Combine(dir, "big.png");
-        var (exit, output, log) = RunGame(display.Name, "--scene", "Showcase", "--frames", "10", "--screenshot", shot, "--window", "1920x1080");
+        using var game = GameWindow.Open(1920, 1080);
+        string shot = game.PathOf("big.png");
+        var (exit, output, log) = game.Run("--scene", "Showcase", "--frames", "10", "--screenshot", shot, "--window", "1920x1080");
         Assert.True(exit == 0, $"exit {exit}:\n{output}");
         var png = Png.Read(shot);
         Assert.Equal((1920, 1080), (png.Width, png.Height));
@@ -101,15 +53,4 @@ public sealed class WindowTests : IDisposable
 
     private static int Count(string text, string line) =>
         text.Split('\n').Count(l => l.TrimEnd().EndsWith(line, StringComparison.Ordinal));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }
