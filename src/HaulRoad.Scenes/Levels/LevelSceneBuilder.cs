@@ -457,7 +457,8 @@ public static class LevelSceneBuilder
         var impact = scene.CreateObject("CargoImpact");
         var sound = impact.AddComponent(new SoundSource { Clip = "crash", Volume = 0.7f });
         var cargo = scene.CreateObject("Cargo", truck.Root);
-        int columns = pieces <= 2 ? 1 : 2;
+        // A narrow deck (a tanker's walkway) takes one column, or the crates would be sticks.
+        int columns = pieces <= 2 || bed.X < 1.2f ? 1 : 2;
         int rows = (pieces + columns - 1) / columns;
         float gap = 0.06f + design.CargoLooseness * 0.35f;
         var size = new Vector3(MathF.Min(1.1f, bed.X / columns - gap), 0.9f, MathF.Min(1.3f, bed.Y / rows - gap));

@@ -745,24 +745,25 @@ public static class TruckBuilder
         float r = s.WheelRadius;
         float width = r * 0.8f;
         var mb = new MeshBuilder { Tint = Rubber };
-        mb.AddCylinder(Vector3.Zero, r, width, Vector3.UnitX, 20);
+        // Kept lean: a truck's wheels are most of its triangles, and the software renderer pays per vertex.
+        mb.AddCylinder(Vector3.Zero, r, width, Vector3.UnitX, 16);
         // Tread blocks, so a turning wheel shows it turns.
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 8; i++)
         {
-            float a = i * MathF.Tau / 12f;
+            float a = i * MathF.Tau / 8f;
             var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
-            mb.AddBox(Vector3.Transform(new Vector3(0, r, 0), q), new Vector3(width * 0.95f, 0.05f, 0.12f), q);
+            mb.AddBox(Vector3.Transform(new Vector3(0, r, 0), q), new Vector3(width * 0.95f, 0.05f, 0.14f), q);
         }
         mb.Tint = s.Heavy ? Chrome : Color.FromHex("#9AA0A6");
-        mb.AddCylinder(Vector3.Zero, r * 0.62f, width + 0.02f, Vector3.UnitX, 16);
+        mb.AddCylinder(Vector3.Zero, r * 0.62f, width + 0.02f, Vector3.UnitX, 12);
         mb.Tint = s.Accent;
-        mb.AddCylinder(Vector3.Zero, r * 0.22f, width + 0.06f, Vector3.UnitX, 10);
+        mb.AddCylinder(Vector3.Zero, r * 0.22f, width + 0.06f, Vector3.UnitX, 8);
         mb.Tint = Chassis;
-        for (int i = 0; i < 6; i++)
+        // Three spokes right across the rim read as six.
+        for (int i = 0; i < 3; i++)
         {
-            float a = i * MathF.Tau / 6f;
-            var p = new Vector3(0, MathF.Cos(a), MathF.Sin(a)) * (r * 0.4f);
-            mb.AddBox(p, new Vector3(width + 0.04f, 0.06f, 0.06f));
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.PI / 3f);
+            mb.AddBox(Vector3.Zero, new Vector3(width + 0.04f, r * 0.8f, 0.06f), q);
         }
         return mb.Build($"Wheel{s.Number}");
     }
