@@ -56,36 +56,30 @@ public sealed class PhysicsWorld : IPhysicsWorld
     public int BodyCount => world.RigidBodies.Count;
     public long StepCount { get; private set; }
 
-    private void Added(Component c)
-    {
-        switch (c)
-        {
-            case Collider col:
-                colliders.Add(col);
-                layoutDirty = true;
-                break;
-            case Rigidbody:
-                layoutDirty = true;
-                break;
-            case Wheel w:
-                wheels.Add(w);
-                break;
-        }
-    }
+    private void Added(Component c) => Track(c, added: true);
 
-    private void Removed(Component c)
+    private void Removed(Component c) => Track(c, added: false);
+
+    /// <summary>Keeps the collider and wheel lists in step with the scene; bodies are rebuilt on the next step.</summary>
+    private void Track(Component c, bool added)
     {
         switch (c)
         {
             case Collider col:
-                colliders.Remove(col);
+                if (added)
+                    colliders.Add(col);
+                else
+                    colliders.Remove(col);
                 layoutDirty = true;
                 break;
             case Rigidbody:
                 layoutDirty = true;
                 break;
             case Wheel w:
-                wheels.Remove(w);
+                if (added)
+                    wheels.Add(w);
+                else
+                    wheels.Remove(w);
                 break;
         }
     }

@@ -8,21 +8,13 @@ using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Input;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
+using static HaulRoad.Scenes.UiPalette;
 
 namespace HaulRoad.Scenes.Levels;
 
 /// <summary>The on-screen interface of a career level, wired to the level's scripts.</summary>
 internal static class LevelHud
 {
-    public static readonly Color Ink = Color.FromHex("#F4F1EA");
-    public static readonly Color Muted = Color.FromHex("#B9C0C8");
-    public static readonly Color Sheet = new(0.07f, 0.09f, 0.12f, 0.86f);
-    public static readonly Color Accent = Color.FromHex("#F2A516");
-    public static readonly Color Primary = Color.FromHex("#E07A1F");
-    public static readonly Color Secondary = Color.FromHex("#2F4A66");
-    public static readonly Color Danger = Color.FromHex("#C0392B");
-    public static readonly Color Good = Color.FromHex("#2E9E5B");
-
     public sealed record Parts(SceneObject Canvas, SceneObject Panels, FuelTimer Fuel, SceneObject EndPanel);
 
     public static Parts Build(Scene scene, LevelDesign design, LevelLand land, LevelManager level,
@@ -66,7 +58,7 @@ internal static class LevelHud
 
     private static void BuildTopLeft(Scene scene, SceneObject parent, out FuelTimer fuel)
     {
-        var card = Place(scene.CreateObject("StatusCard", parent).AddComponent(new Panel { Color = Sheet, CornerRadius = 14 }), Anchor.TopLeft, 20, 18, 330, 118);
+        var card = Place(scene.CreateObject("StatusCard", parent).AddComponent(new Panel { Color = SheetColor, CornerRadius = 14 }), Anchor.TopLeft, 20, 18, 330, 118);
         var score = Text(scene, "CargoValue", card.Owner, ScoringSystem.Caption + "0", Anchor.TopLeft, 18, 10, 300, 36, 26, Ink);
         score.Align = TextAlign.Left;
         score.Bold = true;
@@ -156,7 +148,7 @@ internal static class LevelHud
 
     private static void BuildSpeedometer(Scene scene, SceneObject parent)
     {
-        var dialBack = Place(scene.CreateObject("Speedometer", parent).AddComponent(new Panel { Color = Sheet, CornerRadius = 70 }), Anchor.Bottom, 0, -20, 140, 140);
+        var dialBack = Place(scene.CreateObject("Speedometer", parent).AddComponent(new Panel { Color = SheetColor, CornerRadius = 70 }), Anchor.Bottom, 0, -20, 140, 140);
         var dial = scene.CreateObject("SpeedDial", dialBack.Owner).AddComponent(new FillImage { Radial = true, Color = Accent, CornerRadius = 70, BackColor = new Color(1, 1, 1, 0.08f) });
         Place(dial, Anchor.Centre, 0, 0, 124, 124);
         var inner = Place(scene.CreateObject("SpeedFace", dialBack.Owner).AddComponent(new Panel { Color = new Color(0.05f, 0.06f, 0.08f, 0.95f), CornerRadius = 50 }), Anchor.Centre, 0, 0, 100, 100);
@@ -202,7 +194,7 @@ internal static class LevelHud
     private static SceneObject BuildPause(Scene scene, SceneObject panels, LevelManager level)
     {
         var pause = Modal(scene, "PausePanel", panels);
-        var sheet = Place(scene.CreateObject("PauseSheet", pause).AddComponent(new Panel { Color = Sheet, CornerRadius = 20 }), Anchor.Centre, 0, 0, 420, 380);
+        var sheet = Place(scene.CreateObject("PauseSheet", pause).AddComponent(new Panel { Color = SheetColor, CornerRadius = 20 }), Anchor.Centre, 0, 0, 420, 380);
         Text(scene, "PauseTitle", sheet.Owner, "PAUSED", Anchor.Top, 0, 28, 400, 50, 40, Ink).Bold = true;
         Button(scene, "Resume", sheet.Owner, "RESUME", Anchor.Top, 0, 110, 300, 64, Primary, level.TogglePauseMenu);
         Button(scene, "Restart", sheet.Owner, "RESTART", Anchor.Top, 0, 190, 300, 64, Secondary, level.RestartLevelAndSave);
@@ -214,7 +206,7 @@ internal static class LevelHud
     private static SceneObject BuildEndPanel(Scene scene, SceneObject panels, LevelDesign design, LevelManager level, LoadingScreenControl loader)
     {
         var end = Modal(scene, "EndPanel", panels);
-        var sheet = Place(scene.CreateObject("EndSheet", end).AddComponent(new Panel { Color = Sheet, CornerRadius = 22, Outline = new Color(0.95f, 0.65f, 0.1f, 0.6f) }), Anchor.Centre, 0, 0, 560, 440);
+        var sheet = Place(scene.CreateObject("EndSheet", end).AddComponent(new Panel { Color = SheetColor, CornerRadius = 22, Outline = new Color(0.95f, 0.65f, 0.1f, 0.6f) }), Anchor.Centre, 0, 0, 560, 440);
         bool finale = design.Number == LevelDesigns.Finale.Number;
         Text(scene, "EndTitle", sheet.Owner, finale ? "CAREER COMPLETE!" : "LEVEL COMPLETE!", Anchor.Top, 0, 30, 540, 56, 44, Accent).Bold = true;
         Text(scene, "EndSubtitle", sheet.Owner, design.Title, Anchor.Top, 0, 88, 540, 30, 22, Muted);
@@ -236,7 +228,7 @@ internal static class LevelHud
     private static void BuildRefill(Scene scene, SceneObject panels, FuelTimer fuel, AdmobReward offer, LevelManager level)
     {
         var refill = Modal(scene, "RefillPanel", panels);
-        var sheet = Place(scene.CreateObject("RefillSheet", refill).AddComponent(new Panel { Color = Sheet, CornerRadius = 22 }), Anchor.Centre, 0, 0, 540, 360);
+        var sheet = Place(scene.CreateObject("RefillSheet", refill).AddComponent(new Panel { Color = SheetColor, CornerRadius = 22 }), Anchor.Centre, 0, 0, 540, 360);
         Text(scene, "RefillTitle", sheet.Owner, "OUT OF FUEL", Anchor.Top, 0, 30, 520, 54, 42, Color.FromHex("#FF5A4A")).Bold = true;
         Text(scene, "RefillText", sheet.Owner, "Watch a short video to fill your tank", Anchor.Top, 0, 96, 520, 30, 22, Ink);
         Text(scene, "RefillBonus", sheet.Owner, "and earn 100 gold", Anchor.Top, 0, 126, 520, 30, 22, Accent);
@@ -246,7 +238,7 @@ internal static class LevelHud
         refill.SetActive(false);
 
         var confirmed = Modal(scene, "RefillConfirmed", panels);
-        var csheet = Place(scene.CreateObject("ConfirmSheet", confirmed).AddComponent(new Panel { Color = Sheet, CornerRadius = 22 }), Anchor.Centre, 0, 0, 480, 260);
+        var csheet = Place(scene.CreateObject("ConfirmSheet", confirmed).AddComponent(new Panel { Color = SheetColor, CornerRadius = 22 }), Anchor.Centre, 0, 0, 480, 260);
         Text(scene, "ConfirmTitle", csheet.Owner, "TANK FILLED!", Anchor.Top, 0, 34, 460, 50, 40, Color.FromHex("#7BE36A")).Bold = true;
         Text(scene, "ConfirmText", csheet.Owner, "+100 gold for watching", Anchor.Top, 0, 96, 460, 30, 24, Accent);
         Button(scene, "ConfirmOk", csheet.Owner, "DRIVE ON", Anchor.Top, 0, 160, 260, 64, Primary, () =>

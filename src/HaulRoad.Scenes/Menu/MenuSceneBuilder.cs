@@ -6,6 +6,7 @@ using HaulRoad.Platform.Input;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
 using static HaulRoad.Scenes.Menu.MenuUi;
+using static HaulRoad.Scenes.UiPalette;
 
 namespace HaulRoad.Scenes.Menu;
 

@@ -2,22 +2,15 @@ using System.Numerics;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
+using static HaulRoad.Scenes.UiPalette;
 
 namespace HaulRoad.Scenes.Menu;
 
 /// <summary>The menu's look, and small makers for its interface pieces, placed by their top-left corner in the parent.</summary>
 internal static class MenuUi
 {
-    public static readonly Color Ink = Color.FromHex("#F4F1EA");
-    public static readonly Color Muted = Color.FromHex("#B9C0C8");
-    public static readonly Color SheetColor = new(0.07f, 0.09f, 0.12f, 0.86f);
     public static readonly Color SheetEdge = new(1f, 1f, 1f, 0.08f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    public static readonly Color Accent = Color.FromHex("#F2A516");
-    public static readonly Color Primary = Color.FromHex("#E07A1F");
-    public static readonly Color Secondary = Color.FromHex("#2F4A66");
-    public static readonly Color Danger = Color.FromHex("#C0392B");
-    public static readonly Color Good = Color.FromHex("#2E9E5B");
 
     public static SceneObject Node(Scene scene, string name, SceneObject parent) => scene.CreateObject(name, parent);
 
