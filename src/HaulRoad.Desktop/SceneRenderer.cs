@@ -126,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fogFrom = fogStart;
         float detailCut = fogFrom + DetailFogShare * (far - fogFrom);
         detailCutSquared = detailCut * detailCut;
-        // Opaque surfaces nearest first: what they hide then fails the depth test before it is shaded.
+        // Opaque surfaces nearest first (after the ground): what they hide then fails the depth test before it is shaded.
         opaque.Clear();
         foreach (var b in batches)
         {
@@ -140,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float d = Vector3.DistanceSquared(Vector3.Clamp(viewPos, part.Min, part.Max), viewPos);
                 if (b.PartIsDetail[i] && d > detailCutSquared)
                     continue;
-                opaque.Add(new OpaqueDraw(b.Ground ? GroundAfter + d : d, part, b.Material, Matrix4x4.Identity, null, part.Min, part.Max));
+                opaque.Add(new OpaqueDraw(b.Ground ? GroundFirst + d : d, part, b.Material, Matrix4x4.Identity, null, part.Min, part.Max));
             }
         }
         foreach (var ((mesh, material), worlds) in dynamicGroups)
@@ -185,7 +185,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawSingle(Lit(false, t.Material), Gpu(t.Mesh), t.Material, t.World);
         }
 
-        Rlgl.DrawRenderBatchActive();
+        RasterFeed.Flush();
         Rlgl.DisableBackfaceCulling();
         SkidRenderer.Draw(skids, textures);
         DrawLampGlows(camWorld);
@@ -207,8 +207,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<OpaqueDraw> opaque = [];
 
-    // Ground sorts after every other opaque draw (keys are squared distances).
-    private const float GroundAfter = 1e12f;
+    // Ground sorts before every other opaque draw (keys are squared distances). It covers most
+    // of the picture, so sent first its shading overlaps the sending of everything else; drawn
+    // last it would be shaded alone at the end of the frame, which costs more than the pixels
+    // that the scenery over it then paints twice.
+    private const float GroundFirst = -1e12f;
 
     private void DrawTransparentBatch(StaticBatch b)
     {
@@ -433,6 +436,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(chunk, m, t);
             DrawCalls++;
             Triangles += chunk.TriangleCount;
+            RasterFeed.Sent(chunk.TriangleCount);
         }
         if (twoSided)
             Rlgl.EnableBackfaceCulling();
@@ -462,6 +466,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMeshInstanced(chunk, m, p, worlds.Count);
                 DrawCalls++;
                 Triangles += chunk.TriangleCount * worlds.Count;
+                RasterFeed.Sent(chunk.TriangleCount * worlds.Count);
             }
         }
         if (twoSided)
@@ -789,7 +794,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private sealed class StaticBatch(PMaterial material, bool castsShadows, bool ground)
     {
-        /// <summary>Terrain and roads: lie under everything else, so they are drawn after it.</summary>
+        /// <summary>Terrain and roads: they lie under everything else and are sent before it.</summary>
         public bool Ground { get; } = ground;
 
         private const int SplitAbove = 12000;
