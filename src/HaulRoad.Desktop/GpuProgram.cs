@@ -22,6 +22,7 @@ internal sealed unsafe class GpuProgram : IDisposable
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Loc("shadowMap");
+        Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("shadowLive");
         viewProjLoc = Loc("viewProj");
         lightViewProjLoc = Loc("lightViewProj");
         timeLoc = Loc("time");
@@ -61,15 +62,15 @@ internal sealed unsafe class GpuProgram : IDisposable
     private int frameSet = -1;
 
     /// <summary>Sets the frame's values once per frame, on the program's first draw in it.</summary>
-    public void EnsureFrame(int frame, in FrameGlobals g, GraphicsSettings settings, uint shadowTexture)
+    public void EnsureFrame(int frame, in FrameGlobals g, GraphicsSettings settings, ShadowMaps shadows)
     {
         if (frameSet == frame)
             return;
         frameSet = frame;
-        SetFrame(g, settings, shadowTexture);
+        SetFrame(g, settings, shadows);
     }
 
-    public void SetFrame(in FrameGlobals g, GraphicsSettings settings, uint shadowTexture)
+    public void SetFrame(in FrameGlobals g, GraphicsSettings settings, ShadowMaps shadows)
     {
         SetViewProj(g.ViewProj);
         if (lightViewProjLoc >= 0)
@@ -113,11 +114,13 @@ internal sealed unsafe class GpuProgram : IDisposable
                 Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
         }
 
-        var brdf = &material.Maps[(int)MaterialMapIndex.Brdf];
-        brdf->Texture = g.Shadows && shadowTexture != 0
-            ? new Texture2D { Id = shadowTexture, Width = g.ShadowSize, Height = g.ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 }
-            : default;
+        bool on = g.Shadows && shadows.StillTexture != 0;
+        material.Maps[(int)MaterialMapIndex.Brdf].Texture = on ? DepthMap(shadows.StillTexture, shadows.Size) : default;
+        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = on ? DepthMap(shadows.LiveTexture, shadows.Size) : default;
     }
+
+    private static Texture2D DepthMap(uint id, int size) =>
+        new() { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 
     private int GlobalLoc(string name)
     {
@@ -168,6 +171,7 @@ internal sealed unsafe class GpuProgram : IDisposable
         // The material's maps are ours; its textures belong to the texture cache.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         material.Maps[(int)MaterialMapIndex.Brdf].Texture = default;
+        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         Raylib.UnloadShader(Shader);
         Raylib.MemFree(material.Maps);
     }

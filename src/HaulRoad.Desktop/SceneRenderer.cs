@@ -38,9 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<StaticBatch> batches = [];
     private Scene? batchedScene;
     private bool batchesDirty = true;
-    private uint shadowFramebuffer;
-    private uint shadowDepthTexture;
-    private int shadowSize;
+    private readonly ShadowMaps shadowMaps = new();
     private Matrix4x4 viewProj;
     private Matrix4x4 lightViewProj;
     private Vector3 viewPos;
@@ -69,9 +67,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var skyTop = atmosphere?.SkyTop ?? PColor.Lerp(background, new PColor(0.25f, 0.45f, 0.8f), 0.45f);
         var skyHorizon = atmosphere?.SkyHorizon ?? PColor.Lerp(background, PColor.White, 0.25f);
         Raylib.ClearBackground(ToRay(skyHorizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(skyTop), ToRay(skyHorizon));
         if (camera is null || scene is null)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(skyTop), ToRay(skyHorizon));
             return;
+        }
 
         if (scene != batchedScene)
         {
@@ -110,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fogStart = far * (atmosphere?.FogStart ?? 0.35f);
         var globals = new FrameGlobals(viewProj, lightViewProj, viewPos, sunDir,
             (light?.Color ?? PColor.White) * (light?.Intensity ?? 1f), light?.Ambient ?? new PColor(0.4f, 0.42f, 0.5f),
-            skyTop, fog, fogStart, far, shadows, shadowSize, (float)runtime.Clock.SinceLaunch, NearestLamps(camObj.Position));
+            skyTop, fog, fogStart, far, shadows, shadowMaps.Size, (float)runtime.Clock.SinceLaunch, NearestLamps(camObj.Position));
         frameGlobals = globals;
         frameSettings = runtime.Graphics;
         frameNumber++;
@@ -173,6 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
                 DrawSingle(Lit(false, d.Material, d.Min, d.Max), d.Gpu, d.Material, d.World);
         }
+        DrawSky(skyTop, skyHorizon, projection, view);
         foreach (var b in batches)
         {
             if (b.Material.Transparent)
@@ -197,6 +198,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+
+    /// <summary>
+    /// The sky's gradient, top of the window to its foot, as one quad on the far plane after the
+    /// opaque scenery: the depth test leaves only the pixels nothing covered to be painted.
+    /// </summary>
+    private static void DrawSky(PColor top, PColor horizon, Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.Identity));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(Matrix4x4.Identity));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(top.R, top.G, top.B, 1f);
+        Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.Color4f(horizon.R, horizon.G, horizon.B, 1f);
+        Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.Color4f(top.R, top.G, top.B, 1f);
+        Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
 
     /// <summary>How far into the fog (0 where it starts, 1 at the far clip) small scenery is still drawn.</summary>
     private const float DetailFogShare = 0.74f;
@@ -273,7 +301,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             program = new GpuProgram(Shaders.LitVertex(features), Shaders.LitFragment(features), features.HasFlag(LitFeatures.Instanced), textures);
             litPrograms[features] = program;
         }
-        program.EnsureFrame(frameNumber, frameGlobals, frameSettings, shadowDepthTexture);
+        program.EnsureFrame(frameNumber, frameGlobals, frameSettings, shadowMaps);
         return program;
     }
 
@@ -300,21 +328,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The sun's box over the first stretch of the view: everything that casts into the map is
-    /// culled against it, so casters behind the camera or far ahead cost nothing.
+    /// culled against it, so casters behind the camera or far ahead cost nothing. The box stays
+    /// put until the view has moved a good way from it, so the still map is drawn again only
+    /// now and then (about once a second at speed) and its edges never crawl in between.
     /// </summary>
     private void PlaceShadowBox(Vector3 sunDir, Vector3 cameraPos, Vector3 cameraForward, int quality)
     {
-        // The software renderer pays for every shadow-map texel each frame: 1024² covers the
-        // 90 m around the truck at 9 cm a texel, which the four-tap filter smooths.
+        // The software renderer pays for every shadow-map texel drawn: 1024² covers the 90 m
+        // around the truck at 9 cm a texel, which the four-tap filter smooths.
         int size = quality >= 2 ? 2048 : 1024;
-        EnsureShadowMap(size);
+        if (shadowMaps.Ensure(size))
+            shadowBoxFocus = null;
         var flat = new Vector3(cameraForward.X, 0, cameraForward.Z);
         var focus = cameraPos + (flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.Zero) * (ShadowRange * 0.35f);
         var dir = Vector3.Normalize(sunDir);
+        if (shadowBoxFocus is { } kept && dir == shadowBoxSun && Vector3.DistanceSquared(kept, focus) < ShadowBoxSlack * ShadowBoxSlack)
+            return;
+        shadowBoxFocus = focus;
+        shadowBoxSun = dir;
         var rot = MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         var lightWorld = Matrix4x4.CreateFromQuaternion(rot);
         Matrix4x4.Invert(lightWorld, out var lightRotInv);
-        // Snap the focus to whole shadow-map texels so the edges do not crawl as the camera moves.
+        // Whole shadow-map texels, so a box moved by the same amount twice draws the same edges.
         var local = Vector3.Transform(focus, lightRotInv);
         float texel = ShadowRange / size;
         local = new Vector3(MathF.Floor(local.X / texel) * texel, MathF.Floor(local.Y / texel) * texel, local.Z);
@@ -326,17 +361,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lightFrustum = new Frustum(lightViewProj);
     }
 
+    /// <summary>How far the view's focus may wander from the sun's box centre before the box follows.</summary>
+    private const float ShadowBoxSlack = ShadowRange * 0.15f;
+
+    private Vector3? shadowBoxFocus;
+    private Vector3 shadowBoxSun;
+
+    /// <summary>What went into the still map: the sun's box and the static batches.</summary>
+    private long StillSignature() => HashCode.Combine(lightViewProj, shadowMaps.Size, batchGeneration);
+
     /// <summary>
-    /// What went into the shadow map: the sun's box, the static batches and every caster's
-    /// mesh and place. When none of it changed (a parked fleet, a still garage) the map from
-    /// the last frame is the same picture and is kept.
+    /// What the live map adds: every moving caster's mesh and place. When neither changed (a
+    /// parked fleet, a still garage) the map from the last frame is the same picture and is kept.
     /// </summary>
-    private long ShadowSignature()
+    private long LiveSignature()
     {
         var h = new HashCode();
-        h.Add(lightViewProj);
-        h.Add(shadowSize);
-        h.Add(batchGeneration);
         foreach (var ((mesh, material), worlds) in shadowCasters)
         {
             if (worlds.Count == 0 || material.Transparent)
@@ -349,34 +389,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return h.ToHashCode();
     }
 
-    private long drawnShadowSignature = long.MinValue;
+    private long drawnStill = long.MinValue;
+    private long drawnLive = long.MinValue;
     private int batchGeneration;
 
     private void RenderShadows()
     {
-        int size = shadowSize;
-        long signature = ShadowSignature();
-        if (signature == drawnShadowSignature)
+        long still = StillSignature();
+        long live = LiveSignature();
+        bool stillChanged = still != drawnStill;
+        if (!stillChanged && live == drawnLive)
             return;
-        drawnShadowSignature = signature;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(shadowFramebuffer);
-        Rlgl.Viewport(0, 0, size, size);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
         depth.SetViewProj(lightViewProj);
         depthInstanced.SetViewProj(lightViewProj);
-        foreach (var b in batches)
+        Rlgl.DisableBackfaceCulling();
+        if (stillChanged)
         {
-            if (!b.CastsShadows || b.Material.Transparent)
-                continue;
-            foreach (var part in b.Parts)
+            drawnStill = still;
+            shadowMaps.BeginStill();
+            foreach (var b in batches)
             {
-                if (lightFrustum.Intersects(part.Min, part.Max))
-                    DrawSingle(depth, part, b.Material, Matrix4x4.Identity, depthPass: true);
+                if (!b.CastsShadows || b.Material.Transparent)
+                    continue;
+                foreach (var part in b.Parts)
+                {
+                    if (lightFrustum.Intersects(part.Min, part.Max))
+                        DrawSingle(depth, part, b.Material, Matrix4x4.Identity, depthPass: true);
+                }
             }
         }
+        drawnLive = live;
+        shadowMaps.BeginLive();
         foreach (var ((mesh, material), worlds) in shadowCasters)
         {
             if (worlds.Count == 0 || material.Transparent)
@@ -388,37 +431,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (var w in worlds)
                     DrawSingle(depth, gpu, material, w, depthPass: true);
         }
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // The map is shaded while the view's draws are still being sorted.
+        ShadowMaps.End();
         Rlgl.EnableBackfaceCulling();
     }
 
     private readonly Dictionary<(PMesh, PMaterial), List<Matrix4x4>> shadowCasters = [];
 
-    private void EnsureShadowMap(int size)
-    {
-        if (shadowSize == size && shadowFramebuffer != 0)
-            return;
-        FreeShadowMap();
-        shadowFramebuffer = Rlgl.LoadFramebuffer();
-        shadowDepthTexture = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.EnableFramebuffer(shadowFramebuffer);
-        Rlgl.FramebufferAttach(shadowFramebuffer, shadowDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.DisableFramebuffer();
-        Rlgl.TextureParameters(shadowDepthTexture, 0x2802, 0x812F); // wrap S: clamp to edge
-        Rlgl.TextureParameters(shadowDepthTexture, 0x2803, 0x812F); // wrap T
-        shadowSize = size;
-    }
-
     private void FreeShadowMap()
     {
-        if (shadowFramebuffer != 0)
-            Rlgl.UnloadFramebuffer(shadowFramebuffer);
-        if (shadowDepthTexture != 0)
-            Rlgl.UnloadTexture(shadowDepthTexture);
-        shadowFramebuffer = shadowDepthTexture = 0;
-        shadowSize = 0;
-        drawnShadowSignature = long.MinValue;
+        shadowMaps.Free();
+        shadowBoxFocus = null;
+        drawnStill = drawnLive = long.MinValue;
     }
 
     private void DrawSingle(GpuProgram program, GpuMesh gpu, PMaterial material, Matrix4x4 world, bool depthPass = false)

@@ -156,6 +156,7 @@ internal static class Shaders
 
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
+        uniform sampler2D shadowLive;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform float shadowsOn;
@@ -163,19 +164,25 @@ internal static class Shaders
 
         out vec4 finalColor;
 
+        float shadowIn(sampler2D map, vec3 p)
+        {
+            float bias = 0.0012;
+            // Four taps half a texel apart: soft edges at a third of the cost of a 3x3 filter.
+            float hits = 0.0;
+            hits += p.z - bias > texture(map, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
+            hits += p.z - bias > texture(map, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
+            hits += p.z - bias > texture(map, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
+            hits += p.z - bias > texture(map, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
+            return hits * 0.25;
+        }
+
+        // The still scenery's map and the moving things' map share one box.
         float shadowAt()
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0)
                 return 0.0;
-            float bias = 0.0012;
-            // Four taps half a texel apart: soft edges at a third of the cost of a 3x3 filter.
-            float hits = 0.0;
-            hits += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
-            hits += p.z - bias > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
-            hits += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
-            hits += p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
-            return hits * 0.25;
+            return max(shadowIn(shadowMap, p), shadowIn(shadowLive, p));
         }
 
         void main()
