@@ -140,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float d = Vector3.DistanceSquared(Vector3.Clamp(viewPos, part.Min, part.Max), viewPos);
                 if (b.PartIsDetail[i] && d > detailCutSquared)
                     continue;
-                opaque.Add(new OpaqueDraw(b.Ground ? GroundFirst + d : d, part, b.Material, Matrix4x4.Identity, null, part.Min, part.Max));
+                opaque.Add(new OpaqueDraw(b.Ground ? GroundFirst + d : d, b.PartAt(i, d), b.Material, Matrix4x4.Identity, null, part.Min, part.Max));
             }
         }
         foreach (var ((mesh, material), worlds) in dynamicGroups)
@@ -871,28 +871,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 return;
             var merged = builder.Build("static " + Material.Name);
             var pieces = SceneryPieces.Split(merged.Positions, merged.Indices, DetailSize, DetailCell, Cell, merged.TriangleCount > SplitAbove);
-            if (pieces.Count == 1)
-            {
-                Parts.Add(GpuMesh.From(merged));
-                PartIsDetail.Add(pieces[0].Detail);
-                return;
-            }
             foreach (var piece in pieces)
             {
-                Parts.Add(GpuMesh.UploadPart(merged, piece.Indices));
+                Parts.Add(pieces.Count == 1 ? GpuMesh.From(merged) : GpuMesh.UploadPart(merged, piece.Indices));
                 PartIsDetail.Add(piece.Detail);
+                FarParts.Add(Ground ? Coarser(merged, piece.Indices) : null);
             }
         }
+
+        /// <summary>Far copies of a field part (twice and four times as coarse) and the distance each starts at.</summary>
+        private static FarGround? Coarser(PMesh merged, int[] indices)
+        {
+            if (!GroundDetail.IsField(merged.Positions, indices))
+                return null;
+            float spacing = GroundDetail.Spacing(merged.Positions, indices);
+            if (spacing <= 0)
+                return null;
+            var half = GroundDetail.Coarsen(merged.Positions, indices, spacing * 2f);
+            var quarter = GroundDetail.Coarsen(merged.Positions, indices, spacing * 4f);
+            if (half.Length == 0 || quarter.Length == 0)
+                return null;
+            return new FarGround(GpuMesh.UploadPart(merged, half), GpuMesh.UploadPart(merged, quarter), spacing * FarFromSpacings);
+        }
+
+        /// <summary>The part to draw at this squared distance: the full one near, a coarser one far.</summary>
+        public GpuMesh PartAt(int i, float distanceSquared)
+        {
+            if (FarParts[i] is not { } far || distanceSquared < far.From * far.From)
+                return Parts[i];
+            return distanceSquared < 4f * far.From * far.From ? far.Half : far.Quarter;
+        }
+
+        /// <summary>Where a part turns coarse, in grid spacings: 100 m for a 5 m grid, past the fog's start.</summary>
+        private const float FarFromSpacings = 20f;
+
+        public List<FarGround?> FarParts { get; } = [];
 
         public void Free()
         {
             foreach (var part in Parts)
                 part.Dispose();
             Parts.Clear();
+            foreach (var far in FarParts)
+            {
+                far?.Half.Dispose();
+                far?.Quarter.Dispose();
+            }
+            FarParts.Clear();
             PartIsDetail.Clear();
         }
     }
 }
+
+internal sealed record FarGround(GpuMesh Half, GpuMesh Quarter, float From);
 
 internal readonly record struct LampLight(Vector3 Position, PColor Color);
 

@@ -69,4 +69,89 @@ public sealed class DrawingMathTests
         }
         Assert.Equal(indices, rebuilt);
     }
+
+    /// <summary>A hilly 5 m grid, 200 m by 100 m, cut at x = 100 m into two parts.</summary>
+    private static (Vector3[] Positions, int[] Left, int[] Right) Field()
+    {
+        const int cells = 40, rows = 20;
+        var positions = new Vector3[(cells + 1) * (rows + 1)];
+        for (int z = 0; z <= rows; z++)
+        {
+            for (int x = 0; x <= cells; x++)
+                positions[z * (cells + 1) + x] = new Vector3(x * 5f, 6f * MathF.Sin(x * 0.3f) * MathF.Cos(z * 0.4f), z * 5f);
+        }
+        List<int> left = [], right = [];
+        for (int z = 0; z < rows; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * (cells + 1) + x, b = a + 1, c = a + cells + 1, d = c + 1;
+                (x < cells / 2 ? left : right).AddRange([a, c, b, b, c, d]);
+            }
+        }
+        return (positions, [.. left], [.. right]);
+    }
+
+    private static float FlatArea(Vector3[] p, int[] idx)
+    {
+        float sum = 0;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            Vector3 a = p[idx[t]], b = p[idx[t + 1]], c = p[idx[t + 2]];
+            sum += MathF.Abs((b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X)) / 2f;
+        }
+        return sum;
+    }
+
+    /// <summary>Edges on the line x = 100 m that only one triangle of the part uses: its side of the seam.</summary>
+    private static HashSet<(int, int)> SeamEdges(Vector3[] p, int[] idx)
+    {
+        var count = new Dictionary<(int, int), int>();
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int a = idx[t + k], b = idx[t + (k + 1) % 3];
+                var key = (Math.Min(a, b), Math.Max(a, b));
+                count[key] = count.GetValueOrDefault(key) + 1;
+            }
+        }
+        return [.. count.Where(e => e.Value == 1 && p[e.Key.Item1].X == 100f && p[e.Key.Item2].X == 100f).Select(e => e.Key)];
+    }
+
+    [Fact]
+    public void Far_ground_is_drawn_from_a_quarter_of_the_triangles_and_still_meets_its_neighbour()
+    {
+        var (p, left, right) = Field();
+        Assert.True(GroundDetail.IsField(p, left));
+        Assert.Equal(5f, GroundDetail.Spacing(p, left));
+
+        foreach (float step in new[] { 10f, 20f })
+        {
+            var coarse = GroundDetail.Coarsen(p, left, step);
+            float share = coarse.Length / (float)left.Length;
+            Assert.InRange(share, step == 10f ? 0.2f : 0.05f, step == 10f ? 0.4f : 0.2f);
+            // No hole, no fold and no lost rim: seen from above it covers exactly what the fine part did.
+            Assert.Equal(FlatArea(p, left), FlatArea(p, coarse), 1f);
+            // The rim keeps every fine corner, so the full-detail neighbour meets it edge for edge.
+            Assert.Equal(SeamEdges(p, right), SeamEdges(p, coarse));
+        }
+    }
+
+    [Fact]
+    public void A_road_winding_through_a_cell_is_not_taken_for_a_field()
+    {
+        // A strip 6 m wide and 100 m long, in 2 m steps, bending across its cell.
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        for (int i = 0; i <= 50; i++)
+        {
+            float x = i * 2f, z = 40f + 30f * MathF.Sin(i * 0.08f);
+            positions.Add(new Vector3(x, 0, z - 3f));
+            positions.Add(new Vector3(x, 0, z + 3f));
+            if (i > 0)
+                indices.AddRange([2 * i - 2, 2 * i - 1, 2 * i, 2 * i, 2 * i - 1, 2 * i + 1]);
+        }
+        Assert.False(GroundDetail.IsField([.. positions], [.. indices]));
+    }
 }
