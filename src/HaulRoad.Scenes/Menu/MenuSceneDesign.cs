@@ -10,7 +10,7 @@ public static class MenuSceneDesign
     /// <summary>The trucks as the garage shows them: display-only models on the turntable, painted with the body materials every scene shares.</summary>
     public static GarageTrucks Trucks { get; } = new(
         (scene, n, turntable) => TruckBuilder.Build(scene, n, new Vector3(0, MenuSceneBuilder.TurntableTop, 0), Quaternion.Identity,
-            TruckDriver.Display, turntable).Root,
+            TruckDriver.Display, turntable, closeUp: true).Root,
         TruckPaint.BodyMaterial,
         n => TruckCatalogue.Get(n).Name,
         n => TruckCatalogue.Get(n).Paint);

@@ -63,11 +63,12 @@ public static class TruckBuilder
     private static readonly Color Chrome = Color.FromHex("#C8CCD0");
     private static readonly Color Glass = Color.FromHex("#22333F");
     private static readonly Color Rubber = Color.FromHex("#1A1A1A");
+    private static readonly Color Tread = Color.FromHex("#242424");
     private static readonly Color Wood = Color.FromHex("#8B5A2B");
     private static readonly Color Bark = Color.FromHex("#6B4423");
 
     public static BuiltTruck Build(Scene scene, int number, Vector3 position, Quaternion rotation,
-        TruckDriver driver = TruckDriver.Player, SceneObject? parent = null, string? name = null)
+        TruckDriver driver = TruckDriver.Player, SceneObject? parent = null, string? name = null, bool closeUp = false)
     {
         var row = TruckCatalogue.Get(number);
         var root = scene.CreateObject(name ?? $"Truck{number}", parent);
@@ -88,7 +89,7 @@ public static class TruckBuilder
         AddRenderer(scene, root, "Detail", detail.Build($"Truck{number}Detail"), Detail);
 
         var lamps = BuildLamps(scene, root, row, layout, driver);
-        var wheelMesh = WheelMesh(row);
+        var wheelMesh = WheelMesh(row, closeUp);
         bool physics = driver != TruckDriver.Display;
         var cargoBed = scene.CreateObject("CargoBed", root);
         cargoBed.Tag = root.Tag;
@@ -740,30 +741,40 @@ public static class TruckBuilder
 
     // ---- wheels, mudguards, lamps ----------------------------------------------------
 
-    private static Mesh WheelMesh(TruckRow s)
+    /// <summary>
+    /// A tyre with a rim, spokes and hub on both faces. Every triangle costs, and four wheels
+    /// were half a truck: the faces are flat polygons, the rim and hub plates lie on them, and
+    /// the tread is every other slice of the tyre a shade darker, so a turning wheel shows it
+    /// turns. Close up (the garage) the wheel is rounder.
+    /// </summary>
+    private static Mesh WheelMesh(TruckRow s, bool closeUp)
     {
         float r = s.WheelRadius;
         float width = r * 0.8f;
-        var mb = new MeshBuilder { Tint = Rubber };
-        // Kept lean: a truck's wheels are most of its triangles, and the software renderer pays per vertex.
-        mb.AddCylinder(Vector3.Zero, r, width, Vector3.UnitX, 16);
-        // Tread blocks, so a turning wheel shows it turns.
-        for (int i = 0; i < 8; i++)
+        int slices = closeUp ? 20 : 12;
+        var mb = new MeshBuilder { Tint = Tread };
+        mb.AddTube(Vector3.Zero, r, width, Vector3.UnitX, slices, TubeEnds.None, stripe: 0.6f);
+        foreach (float side in new[] { -1f, 1f })
         {
-            float a = i * MathF.Tau / 8f;
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
-            mb.AddBox(Vector3.Transform(new Vector3(0, r, 0), q), new Vector3(width * 0.95f, 0.05f, 0.14f), q);
-        }
-        mb.Tint = s.Heavy ? Chrome : Color.FromHex("#9AA0A6");
-        mb.AddCylinder(Vector3.Zero, r * 0.62f, width + 0.02f, Vector3.UnitX, 12);
-        mb.Tint = s.Accent;
-        mb.AddCylinder(Vector3.Zero, r * 0.22f, width + 0.06f, Vector3.UnitX, 8);
-        mb.Tint = Chassis;
-        // Three spokes right across the rim read as six.
-        for (int i = 0; i < 3; i++)
-        {
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.PI / 3f);
-            mb.AddBox(Vector3.Zero, new Vector3(width + 0.04f, r * 0.8f, 0.06f), q);
+            var facing = Vector3.UnitX * side;
+            float face = side * width / 2f;
+            mb.Tint = Rubber;
+            mb.AddDisc(new Vector3(face, 0, 0), r, facing, slices);
+            mb.Tint = s.Heavy ? Chrome : Color.FromHex("#9AA0A6");
+            mb.AddDisc(new Vector3(face + side * 0.01f, 0, 0), r * 0.62f, facing, closeUp ? 16 : 10);
+            // Three spokes right across the rim read as six.
+            mb.Tint = Chassis;
+            float x = face + side * 0.02f;
+            for (int i = 0; i < 3; i++)
+            {
+                float a = i * MathF.PI / 3f;
+                var along = new Vector3(0, MathF.Cos(a), MathF.Sin(a)) * (r * 0.4f);
+                var across = new Vector3(0, -MathF.Sin(a), MathF.Cos(a)) * 0.03f;
+                var c = new Vector3(x, 0, 0);
+                mb.AddQuad(c - along - across, c + along - across, c + along + across, c - along + across, facing);
+            }
+            mb.Tint = s.Accent;
+            mb.AddDisc(new Vector3(face + side * 0.03f, 0, 0), r * 0.22f, facing, closeUp ? 10 : 6);
         }
         return mb.Build($"Wheel{s.Number}");
     }
@@ -772,19 +783,9 @@ public static class TruckBuilder
     {
         var guard = scene.CreateObject("Mudguard", root);
         guard.LocalPosition = new Vector3(x, s.WheelRadius, z);
-        var mb = new MeshBuilder { Tint = Color.White };
-        float r = s.WheelRadius + 0.08f;
-        float width = s.WheelRadius * 0.9f;
-        // A half-round arch over the front half of the wheel.
-        for (int i = 0; i < 6; i++)
-        {
-            float a0 = -20f + i * 25f, a1 = a0 + 25f;
-            Vector3 P(float a) => new(0, MathF.Sin(a * MathX.Deg2Rad) * r, MathF.Cos(a * MathX.Deg2Rad) * r);
-            var mid = (P(a0) + P(a1)) / 2f;
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(a0 + a1) / 2f * MathX.Deg2Rad);
-            mb.AddBox(mid, new Vector3(width, 0.04f, (P(a1) - P(a0)).Length() + 0.01f), q);
-        }
-        guard.AddComponent(new MeshRenderer { Mesh = mb.Build("Mudguard"), Material = TruckPaint.BodyMaterial(s.Number) });
+        // A half-round arch over the front half of the wheel: a thin sheet, seen from above and below.
+        var mesh = new MeshBuilder { Tint = Color.White }.AddArch(Vector3.Zero, s.WheelRadius + 0.08f, s.WheelRadius * 0.9f, -20f, 130f, 6, 0.04f).Build("Mudguard");
+        guard.AddComponent(new MeshRenderer { Mesh = mesh, Material = TruckPaint.BodyMaterial(s.Number) });
         if (turns)
             guard.AddComponent(new Mudguard());
     }
@@ -795,8 +796,9 @@ public static class TruckBuilder
     {
         var brake = new List<Lamp>();
         float w = s.Width;
-        var headMesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.32f, 0.2f, 0.06f)).Build("HeadLamp");
-        var tailMesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.25f, 0.16f, 0.05f)).Build("TailLamp");
+        // Lamps sit against the body: no back, and no bottom, which nobody looks up at.
+        var headMesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.32f, 0.2f, 0.06f), BoxFaces.All & ~BoxFaces.Back & ~BoxFaces.Bottom).Build("HeadLamp");
+        var tailMesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.25f, 0.16f, 0.05f), BoxFaces.All & ~BoxFaces.Front & ~BoxFaces.Bottom).Build("TailLamp");
         float headY = s.Cab is CabStyle.CabOver or CabStyle.Highline ? l.Deck + 0.1f : l.Deck + 0.35f;
         bool scripted = driver != TruckDriver.Display;
         foreach (float side in new[] { -1f, 1f })
