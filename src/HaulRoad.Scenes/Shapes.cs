@@ -182,6 +182,27 @@ public static class Shapes
     }
 
     /// <summary>
+    /// A strip through pairs of corners (left and right) facing up, its texture running on
+    /// along it by <paramref name="along"/> (one value per pair) and once across: a road.
+    /// </summary>
+    public static MeshBuilder AddRibbon(this MeshBuilder mb, IReadOnlyList<Vector3> left, IReadOnlyList<Vector3> right, IReadOnlyList<float> along)
+    {
+        var g = new Geometry();
+        for (int i = 0; i < left.Count; i++)
+        {
+            g.Vertex(left[i], Vector3.UnitY, new Vector2(0, along[i]), Color.White);
+            g.Vertex(right[i], Vector3.UnitY, new Vector2(1, along[i]), Color.White);
+            if (i > 0)
+            {
+                int l0 = 2 * i - 2, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
+                g.Triangle(l0, r0, r1, Vector3.UnitY);
+                g.Triangle(l0, r1, l1, Vector3.UnitY);
+            }
+        }
+        return mb.Add(g.Build("Ribbon"), Matrix4x4.Identity);
+    }
+
+    /// <summary>
     /// A sphere of radius 1 with <paramref name="segments"/> slices and <paramref name="rings"/>
     /// bands, closed at the poles by triangles: 2 × segments × (rings − 1) triangles. Shared by
     /// every caller; copy it in with a transform to place, size and squash it.

@@ -194,26 +194,94 @@ public static class LevelSceneBuilder
         var ruts = new MeshBuilder { Tint = tint * 0.72f };
         float half = design.RoadWidth / 2f;
         const float lift = 0.1f;
-        for (float d = 0; d < route.Length - 0.5f; d += 2f)
+        var up = Vector3.UnitY * lift;
+        var rutUp = Vector3.UnitY * (lift + 0.015f);
+        // Each stretch between bridges is one strip, with corners only where the road bends
+        // or its slope changes: long and straight, it needs few.
+        foreach (var stretch in RoadStretches(land))
         {
-            float e = MathF.Min(d + 2f, route.Length);
-            if (land.IsOnBridge(d) || land.IsOnBridge(e))
-                continue;
-            Vector3 a = route.PointAt(d), b = route.PointAt(e);
-            Vector3 ra = route.RightAt(d), rb = route.RightAt(e);
-            var up = Vector3.UnitY * lift;
-            road.AddQuad(a - ra * half + up, a + ra * half + up, b + rb * half + up, b - rb * half + up, Vector3.UnitY, new Vector2(1f, 0.25f));
+            var at = RoadCorners(land, stretch.From, stretch.To, half);
+            var v = at.Select(d => d * 0.125f).ToList();
+            road.AddRibbon([.. at.Select(d => route.PointAt(d) - route.RightAt(d) * half + up)], [.. at.Select(d => route.PointAt(d) + route.RightAt(d) * half + up)], v);
             foreach (float s in new[] { -0.28f, 0.28f })
             {
                 float c = s * design.RoadWidth;
-                var u2 = Vector3.UnitY * (lift + 0.015f);
-                ruts.AddQuad(a + ra * (c - 0.45f) + u2, a + ra * (c + 0.45f) + u2, b + rb * (c + 0.45f) + u2, b + rb * (c - 0.45f) + u2, Vector3.UnitY);
+                ruts.AddRibbon([.. at.Select(d => route.PointAt(d) + route.RightAt(d) * (c - 0.45f) + rutUp)], [.. at.Select(d => route.PointAt(d) + route.RightAt(d) * (c + 0.45f) + rutUp)], v);
             }
         }
         var o = scene.CreateObject("Road");
         o.AddComponent(new MeshRenderer { Mesh = road.Build("Road"), Material = Dirt, IsStatic = true, CastsShadows = false });
         var r = scene.CreateObject("RoadRuts");
         r.AddComponent(new MeshRenderer { Mesh = ruts.Build("RoadRuts"), Material = Dirt, IsStatic = true, CastsShadows = false });
+    }
+
+    /// <summary>How far a road's edge may stray from where a corner every two metres would put it.</summary>
+    public const float RoadTolerance = 0.03f;
+
+    /// <summary>The stretches of the route that lie on the land, between the bridges.</summary>
+    internal static List<(float From, float To)> RoadStretches(LevelLand land)
+    {
+        var route = land.Route;
+        var stretches = new List<(float, float)>();
+        float? from = null;
+        float to = 0f;
+        for (float d = 0; d < route.Length - 0.5f; d += 2f)
+        {
+            float e = MathF.Min(d + 2f, route.Length);
+            if (land.IsOnBridge(d) || land.IsOnBridge(e))
+            {
+                if (from is not null)
+                    stretches.Add((from.Value, to));
+                from = null;
+                continue;
+            }
+            from ??= d;
+            to = e;
+        }
+        if (from is not null)
+            stretches.Add((from.Value, to));
+        return stretches;
+    }
+
+    /// <summary>
+    /// Where a road strip of half-width <paramref name="half"/> needs its corners from
+    /// <paramref name="from"/> to <paramref name="to"/>: a corner every two metres, less the
+    /// ones whose edges lie within <see cref="RoadTolerance"/> of the straight line past them.
+    /// </summary>
+    internal static List<float> RoadCorners(LevelLand land, float from, float to, float half)
+    {
+        var route = land.Route;
+        var samples = new List<float>();
+        for (float d = from; d < to - 0.01f; d += 2f)
+            samples.Add(d);
+        samples.Add(to);
+        Vector3 Edge(int i, float side) => route.PointAt(samples[i]) + route.RightAt(samples[i]) * side * half;
+        bool Fits(int a, int b)
+        {
+            for (int i = a + 1; i < b; i++)
+            {
+                float t = (samples[i] - samples[a]) / (samples[b] - samples[a]);
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    var straight = Vector3.Lerp(Edge(a, side), Edge(b, side), t);
+                    if (Vector3.Distance(straight, Edge(i, side)) > RoadTolerance)
+                        return false;
+                }
+            }
+            return true;
+        }
+        const int longest = 12;
+        var corners = new List<float> { samples[0] };
+        int last = 0;
+        while (last < samples.Count - 1)
+        {
+            int next = last + 1;
+            while (next + 1 < samples.Count && next + 1 - last <= longest && Fits(last, next + 1))
+                next++;
+            corners.Add(samples[next]);
+            last = next;
+        }
+        return corners;
     }
 
     private static void BuildRivers(Scene scene, LevelDesign design, LevelLand land)
@@ -267,12 +335,14 @@ public static class LevelSceneBuilder
                 piece.Position = mid - Vector3.UnitY * 0.2f;
                 piece.Rotation = rot;
                 piece.AddComponent(new BoxCollider { Size = new Vector3(w, 0.4f, len + 0.1f), Surface = Surface.Concrete });
-                deck.AddBox(mid - Vector3.UnitY * 0.2f, new Vector3(w, 0.4f, len + 0.08f), rot);
+                // Deck planks overlap end to end, as do the rails: only the first and last show an end.
+                var ends = (d < b.From ? BoxFaces.Back : BoxFaces.None) | (d + 3f >= b.To + 3f ? BoxFaces.Front : BoxFaces.None);
+                deck.AddBox(mid - Vector3.UnitY * 0.2f, new Vector3(w, 0.4f, len + 0.08f), BoxFaces.Top | BoxFaces.Bottom | BoxFaces.Sides | ends, rot);
                 var right = Vector3.Transform(Vector3.UnitX, rot);
                 foreach (float s in new[] { -1f, 1f })
                 {
-                    frame.AddBox(mid + right * s * (w / 2f - 0.15f) + Vector3.UnitY * 0.9f, new Vector3(0.15f, 0.15f, len + 0.05f), rot);
-                    frame.AddBox(a + right * s * (w / 2f - 0.15f) + Vector3.UnitY * 0.45f, new Vector3(0.18f, 0.9f, 0.18f), rot);
+                    frame.AddBox(mid + right * s * (w / 2f - 0.15f) + Vector3.UnitY * 0.9f, new Vector3(0.15f, 0.15f, len + 0.05f), BoxFaces.Top | BoxFaces.Bottom | BoxFaces.Sides | ends, rot);
+                    frame.AddBox(a + right * s * (w / 2f - 0.15f) + Vector3.UnitY * 0.45f, new Vector3(0.18f, 0.9f, 0.18f), BoxFaces.All & ~BoxFaces.Bottom, rot);
                 }
                 // Piers every other section down to the river bed.
                 if (((int)((d - b.From) / 3f)) % 4 == 0 && d > b.From && d < b.To)
@@ -280,7 +350,7 @@ public static class LevelSceneBuilder
                     float bottom = land.Height(mid.X, mid.Z) - 1f;
                     float height = mid.Y - bottom;
                     foreach (float s in new[] { -1f, 1f })
-                        frame.AddCylinder(new Vector3(mid.X, bottom + height / 2f, mid.Z) + right * s * (w / 2f - 0.6f), 0.45f, height, Vector3.UnitY, 10);
+                        frame.AddTube(new Vector3(mid.X, bottom + height / 2f, mid.Z) + right * s * (w / 2f - 0.6f), 0.45f, height, Vector3.UnitY, 8, TubeEnds.None);
                 }
             }
             bridge.AddComponent(new MeshRenderer { Mesh = deck.Build($"Bridge{n}Deck"), Material = Wood, IsStatic = true });
@@ -309,7 +379,9 @@ public static class LevelSceneBuilder
                 slab.Position = mid + Vector3.UnitY * 0.02f;
                 slab.Rotation = rot;
                 slab.AddComponent(new BoxCollider { Size = new Vector3(design.RoadWidth - 0.5f, 0.2f, len + 0.2f), Surface = Surface.Mud });
-                look.AddBox(mid + Vector3.UnitY * 0.06f, new Vector3(design.RoadWidth - 0.4f, 0.2f, len + 0.15f), rot);
+                // Slabs overlap end to end and lie on the road: tops and sides, and an end at each end of the patch.
+                var ends = (d == m.From ? BoxFaces.Back : BoxFaces.None) | (d + 4f >= m.To ? BoxFaces.Front : BoxFaces.None);
+                look.AddBox(mid + Vector3.UnitY * 0.06f, new Vector3(design.RoadWidth - 0.4f, 0.2f, len + 0.15f), BoxFaces.Top | BoxFaces.Sides | ends, rot);
             }
         }
         var o = scene.CreateObject("MudLook");
@@ -338,17 +410,22 @@ public static class LevelSceneBuilder
             float size = 0.7f + (float)rng.NextDouble() * 0.7f;
             bool pine = design.Look == LevelLook.Highland || rng.NextDouble() < 0.35;
             var leafTint = Color.Lerp(design.Look.Leaves, design.Look.GrassDry, (float)rng.NextDouble() * 0.35f);
-            trunks.AddCylinder(new Vector3(x, y + 1.6f * size, z), 0.22f * size, 3.2f * size, Vector3.UnitY, 6);
+            // The trunk's ends are in the ground and in the leaves; its foot reaches a little
+            // under the ground so the drawn land, coarser away from the road, never shows a gap.
+            trunks.AddTube(new Vector3(x, y + 1.6f * size - TrunkFoot / 2f, z), 0.22f * size, 3.2f * size + TrunkFoot, Vector3.UnitY, 5, TubeEnds.None);
             leaves.Tint = leafTint;
+            // Turned by where it stands, so the placements keep their random draws.
+            float yaw = (x * 0.37f + z * 0.71f) % MathF.Tau;
             if (pine)
             {
-                leaves.AddCylinder(new Vector3(x, y + 4.2f * size, z), 1.9f * size, 3.6f * size, Vector3.UnitY, 7, 0.05f);
-                leaves.AddCylinder(new Vector3(x, y + 6.1f * size, z), 1.3f * size, 2.8f * size, Vector3.UnitY, 7, 0.05f);
+                leaves.AddTube(new Vector3(x, y + 4.2f * size, z), 1.9f * size, 3.6f * size, Vector3.UnitY, 7, TubeEnds.Start, topRadius: 0f);
+                leaves.AddTube(new Vector3(x, y + 6.1f * size, z), 1.3f * size, 2.8f * size, Vector3.UnitY, 7, TubeEnds.Start, topRadius: 0f);
             }
             else
             {
-                leaves.AddSphere(new Vector3(x, y + 4.4f * size, z), 2.2f * size, 7, 5);
-                leaves.AddSphere(new Vector3(x + 0.9f * size, y + 3.8f * size, z + 0.4f * size), 1.4f * size, 6, 4);
+                // A few well-placed triangles read as well as many under lighting worked out per corner.
+                leaves.Add(Shapes.Blob(6, 4), Matrix4x4.CreateScale(2.2f * size) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(x, y + 4.4f * size, z));
+                leaves.Add(Shapes.Blob(5, 3), Matrix4x4.CreateScale(1.4f * size) * Matrix4x4.CreateRotationY(-yaw) * Matrix4x4.CreateTranslation(x + 0.9f * size, y + 3.8f * size, z + 0.4f * size));
             }
             if (offset < land.FlatHalfWidth + 30f)
                 Obstruction(scene, solid, new Vector3(x, y + 1.6f * size, z), new Vector3(0.5f * size, 3.2f * size, 0.5f * size));
@@ -364,7 +441,7 @@ public static class LevelSceneBuilder
             float r = 0.6f + (float)rng.NextDouble() * 1.6f;
             float y = land.Height(p.X, p.Z);
             rocks.Tint = Color.Lerp(design.Look.Rock, Color.White, 0.35f) * (0.85f + (float)rng.NextDouble() * 0.3f);
-            rocks.Add(new MeshBuilder().AddSphere(Vector3.Zero, 1f, 6, 4).Build("Rock"),
+            rocks.Add(Shapes.Blob(5, 3),
                 Matrix4x4.CreateScale(r * 1.3f, r * 0.75f, r) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * 6f) * Matrix4x4.CreateTranslation(p.X, y + r * 0.3f, p.Z));
             Obstruction(scene, solid, new Vector3(p.X, y + r * 0.4f, p.Z), new Vector3(r * 2f, r * 1.1f, r * 1.6f));
         }
@@ -379,12 +456,12 @@ public static class LevelSceneBuilder
                     var b = land.Route.PointAt(d + 3f) + land.Route.RightAt(d + 3f) * s * (design.RoadWidth / 2f + 1.4f);
                     a.Y = land.Height(a.X, a.Z);
                     b.Y = land.Height(b.X, b.Z);
-                    fences.AddBox(a + Vector3.UnitY * 0.6f, new Vector3(0.16f, 1.2f, 0.16f));
+                    fences.AddBox(a + Vector3.UnitY * 0.6f, new Vector3(0.16f, 1.2f, 0.16f), BoxFaces.All & ~BoxFaces.Bottom);
                     var dir = b - a;
                     var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z))
                               * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Asin(Math.Clamp(dir.Y / dir.Length(), -1f, 1f)));
                     foreach (float h in new[] { 0.5f, 0.95f })
-                        fences.AddBox((a + b) / 2f + Vector3.UnitY * h, new Vector3(0.07f, 0.14f, dir.Length()), rot);
+                        fences.AddBox((a + b) / 2f + Vector3.UnitY * h, new Vector3(0.07f, 0.14f, dir.Length()), Rail, rot);
                 }
             }
         }
@@ -394,6 +471,12 @@ public static class LevelSceneBuilder
         Static(scene, "Rocks", rocks, Stone);
         Static(scene, "Fences", fences, Wood);
     }
+
+    /// <summary>How far a tree's trunk reaches under the ground.</summary>
+    private const float TrunkFoot = 0.5f;
+
+    /// <summary>A rail runs from post to post: its ends are inside them, and its underside is out of sight.</summary>
+    private const BoxFaces Rail = BoxFaces.Top | BoxFaces.Sides;
 
     private static bool Wet(LevelLand land, float x, float z) =>
         land.InRiver(x, z, out var r) && land.Height(x, z) < r.WaterLevel + 0.8f;
@@ -516,7 +599,7 @@ public static class LevelSceneBuilder
 
     private static void BuildCoins(Scene scene, LevelDesign design, LevelLand land)
     {
-        var mesh = new MeshBuilder().AddCylinder(Vector3.Zero, 0.55f, 0.14f, Vector3.UnitZ, 18).Build("Coin");
+        var mesh = new MeshBuilder().AddTube(Vector3.Zero, 0.55f, 0.14f, Vector3.UnitZ, 12).Build("Coin");
         var sound = scene.CreateObject("CoinSound").AddComponent(new SoundSource { Clip = "coin" });
         int i = 0;
         foreach (var (along, side) in LevelPlacements.Coins(design, land))
@@ -541,16 +624,16 @@ public static class LevelSceneBuilder
             foreach (float sx in new[] { -half - 1.2f, half + 1.2f })
             {
                 foreach (float sz in new[] { -4f, 4f })
-                    frame.AddBox(new Vector3(sx, Canopy / 2f, sz), new Vector3(0.35f, Canopy, 0.35f));
+                    frame.AddBox(new Vector3(sx, Canopy / 2f, sz), new Vector3(0.35f, Canopy, 0.35f), BoxFaces.Around);
             }
             // High enough that the chase camera passes under it.
             frame.AddBox(new Vector3(0, Canopy + 0.25f, 0), new Vector3(design.RoadWidth + 3.6f, 0.5f, 10f));
             var paint = new MeshBuilder { Tint = Color.FromHex("#D62828") };
             paint.AddBox(new Vector3(0, Canopy + 0.6f, 0), new Vector3(design.RoadWidth + 3.8f, 0.25f, 10.2f));
-            paint.AddBox(new Vector3(half + 2.6f, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f));
-            paint.AddBox(new Vector3(-half - 2.6f, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f));
+            paint.AddBox(new Vector3(half + 2.6f, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f), BoxFaces.All & ~BoxFaces.Bottom);
+            paint.AddBox(new Vector3(-half - 2.6f, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f), BoxFaces.All & ~BoxFaces.Bottom);
             var glow = new MeshBuilder { Tint = Color.FromHex("#FFE9A8") };
-            glow.AddBox(new Vector3(0, Canopy - 0.05f, 0), new Vector3(design.RoadWidth, 0.08f, 7f));
+            glow.AddBox(new Vector3(0, Canopy - 0.05f, 0), new Vector3(design.RoadWidth, 0.08f, 7f), BoxFaces.All & ~BoxFaces.Top);
             Child(scene, station, "Canopy", frame.Build("GasCanopy"), Steel, true);
             Child(scene, station, "Paint", paint.Build("GasPaint"), Paint, true);
             Child(scene, station, "Lights", glow.Build("GasLights"), Glow, false);
@@ -572,8 +655,9 @@ public static class LevelSceneBuilder
             {
                 float z = -2.5f + k * 2.5f;
                 var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
-                arrows.AddBox(new Vector3(-0.8f, 0f, z), new Vector3(0.5f, 0.04f, 2.2f), rot);
-                arrows.AddBox(new Vector3(0.8f, 0f, z), new Vector3(0.5f, 0.04f, 2.2f), Quaternion.Conjugate(rot));
+                // Flat on the road, lit by nothing: the top is all there is to see.
+                arrows.AddBox(new Vector3(-0.8f, 0f, z), new Vector3(0.5f, 0.04f, 2.2f), BoxFaces.Top, rot);
+                arrows.AddBox(new Vector3(0.8f, 0f, z), new Vector3(0.5f, 0.04f, 2.2f), BoxFaces.Top, Quaternion.Conjugate(rot));
             }
             Child(scene, pad, "Arrows", arrows.Build("BoostArrows"), Glow, false);
             pad.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(design.RoadWidth, 3f, 8f) });
@@ -647,8 +731,8 @@ public static class LevelSceneBuilder
     {
         float half = roadWidth / 2f + 1f;
         var posts = new MeshBuilder { Tint = color };
-        posts.AddBox(new Vector3(-half, 2.8f, 0), new Vector3(0.6f, 5.6f, 0.6f));
-        posts.AddBox(new Vector3(half, 2.8f, 0), new Vector3(0.6f, 5.6f, 0.6f));
+        posts.AddBox(new Vector3(-half, 2.8f, 0), new Vector3(0.6f, 5.6f, 0.6f), BoxFaces.All & ~BoxFaces.Bottom);
+        posts.AddBox(new Vector3(half, 2.8f, 0), new Vector3(0.6f, 5.6f, 0.6f), BoxFaces.All & ~BoxFaces.Bottom);
         posts.AddBox(new Vector3(0, 5.4f, 0), new Vector3(half * 2f + 0.6f, 1.1f, 0.4f));
         Child(scene, gate, "Arch", posts.Build("GateArch"), Paint, true);
         var banner = new MeshBuilder();
@@ -658,7 +742,8 @@ public static class LevelSceneBuilder
             for (int row = 0; row < 2; row++)
             {
                 banner.Tint = checkered ? ((i + row) % 2 == 0 ? Color.White : new Color(0.08f, 0.08f, 0.08f)) : Color.FromHex("#F2A516");
-                banner.AddBox(new Vector3(-half + 0.3f + i * 0.55f, 5.15f + row * 0.5f, -0.22f), new Vector3(0.55f, 0.5f, 0.05f));
+                // Squares edge to edge: only their faces show, front and back.
+                banner.AddBox(new Vector3(-half + 0.3f + i * 0.55f, 5.15f + row * 0.5f, -0.22f), new Vector3(0.55f, 0.5f, 0.05f), BoxFaces.Ends);
             }
         }
         Child(scene, gate, "Banner", banner.Build("GateBanner"), Glow, false);
