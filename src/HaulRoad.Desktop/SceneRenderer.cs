@@ -296,6 +296,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             features |= LitFeatures.Snow;
         if (material.Transparent)
             features |= LitFeatures.Blended;
+        if (material.Gloss >= Shaders.GlossFrom && !material.Unlit)
+            features |= LitFeatures.Gloss;
         if (!litPrograms.TryGetValue(features, out var program))
         {
             program = new GpuProgram(Shaders.LitVertex(features), Shaders.LitFragment(features), features.HasFlag(LitFeatures.Instanced), textures);

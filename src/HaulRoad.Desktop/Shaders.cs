@@ -19,6 +19,9 @@ internal enum LitFeatures
     // Only see-through surfaces may throw pixels away: a program that can discard loses the
     // software renderer's early depth test, which skips the shading of hidden pixels.
     Blended = 32,
+
+    // A white highlight of its own, for shiny surfaces; a faint sheen rides on the sunlight.
+    Gloss = 64,
 }
 
 internal static class Shaders
@@ -28,8 +31,14 @@ internal static class Shaders
     /// <summary>How far a lamp lights, in metres (the shader's fall-off reaches zero there).</summary>
     public const float LampReach = 14f;
 
+    /// <summary>From this gloss on a surface gets a white highlight of its own.</summary>
+    public const float GlossFrom = 0.1f;
+
     // Lighting is worked out per vertex (the software renderer pays for every pixel); the
-    // pixel stage only samples the texture and the shadow map and mixes in the fog.
+    // pixel stage only samples the texture and the shadow map and mixes in the fog. Every value
+    // handed from one stage to the other costs the renderer's one sending thread on every
+    // triangle, so they are packed: the vertex colour rides in the light, the fog and the
+    // alpha in the spare fourth places.
     private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -69,12 +78,14 @@ internal static class Shaders
         uniform float AGG_SnowIntensity;
 
         out vec2 fragUv;
-        out vec4 fragColor;
-        out vec4 fragLight;
-        out vec3 fragBase;
-        out vec3 fragSun;
+        out vec4 fragBase;
+        out vec4 fragSun;
+        #ifdef GLOSS
         out vec3 fragSpec;
-        out float fragFog;
+        #endif
+        #ifdef SHADOWS
+        out vec4 fragLight;
+        #endif
 
         void main()
         {
@@ -102,11 +113,13 @@ internal static class Shaders
                 n = -n;
             vec3 l = normalize(-sunDir);
             float diffuse = max(dot(n, l), 0.0);
+            vec3 base;
+            vec3 sun;
+            vec3 spec = vec3(0.0);
             if (unlit > 0.5)
             {
-                fragBase = vec3(1.0);
-                fragSun = vec3(0.0);
-                fragSpec = vec3(0.0);
+                base = vec3(1.0);
+                sun = vec3(0.0);
             }
             else
             {
@@ -126,20 +139,23 @@ internal static class Shaders
         #ifdef SNOW
                 light = mix(light, light + vec3(0.5), clamp(AGG_SnowIntensity * (n.y - 0.6) * 2.5, 0.0, 1.0));
         #endif
-                fragBase = light;
-                fragSun = sunColor * diffuse;
+                base = light;
+                sun = sunColor * diffuse;
                 vec3 h = normalize(l + v);
-                fragSpec = gloss > 0.0 && diffuse > 0.0 ? sunColor * pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss : vec3(0.0);
+                spec = gloss > 0.0 && diffuse > 0.0 ? sunColor * pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss : vec3(0.0);
             }
             float dist = length(viewPos - world.xyz);
             float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-            fragFog = fog * fog * (3.0 - 2.0 * fog);
             fragUv = vertexTexCoord * texScale + texOffset;
-            fragColor = vertexColor;
+            fragBase = vec4(vertexColor.rgb * base, fog * fog * (3.0 - 2.0 * fog));
+        #ifdef GLOSS
+            fragSun = vec4(vertexColor.rgb * sun, vertexColor.a);
+            fragSpec = spec;
+        #else
+            fragSun = vec4(vertexColor.rgb * (sun + spec), vertexColor.a);
+        #endif
         #ifdef SHADOWS
             fragLight = lightViewProj * world;
-        #else
-            fragLight = vec4(0.0);
         #endif
             gl_Position = viewProj * world;
         }
@@ -147,12 +163,14 @@ internal static class Shaders
 
     private const string FragmentBody = """
         in vec2 fragUv;
-        in vec4 fragColor;
-        in vec4 fragLight;
-        in vec3 fragBase;
-        in vec3 fragSun;
+        in vec4 fragBase;
+        in vec4 fragSun;
+        #ifdef GLOSS
         in vec3 fragSpec;
-        in float fragFog;
+        #endif
+        #ifdef SHADOWS
+        in vec4 fragLight;
+        #endif
 
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
@@ -164,6 +182,7 @@ internal static class Shaders
 
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float shadowIn(sampler2D map, vec3 p)
         {
             float bias = 0.0012;
@@ -184,12 +203,14 @@ internal static class Shaders
                 return 0.0;
             return max(shadowIn(shadowMap, p), shadowIn(shadowLive, p));
         }
+        #endif
 
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragUv) * colDiffuse;
+            float alpha = base.a * fragSun.a;
         #ifdef BLENDED
-            if (base.a < 0.02)
+            if (alpha < 0.02)
                 discard;
         #endif
         #ifdef SHADOWS
@@ -197,8 +218,11 @@ internal static class Shaders
         #else
             float shade = 0.0;
         #endif
-            vec3 color = base.rgb * (fragBase + fragSun * (1.0 - 0.72 * shade)) + fragSpec * (1.0 - shade);
-            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
+            vec3 color = base.rgb * (fragBase.rgb + fragSun.rgb * (1.0 - 0.72 * shade));
+        #ifdef GLOSS
+            color += fragSpec * (1.0 - shade);
+        #endif
+            finalColor = vec4(mix(color, fogColor, fragBase.a), alpha);
         }
         """;
 
