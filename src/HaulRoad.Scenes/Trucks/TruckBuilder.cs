@@ -76,9 +76,11 @@ public static class TruckBuilder
         root.Rotation = rotation;
         root.Tag = driver == TruckDriver.Opponent ? OpponentTag : PlayerTag;
 
-        var layout = new Layout(row);
-        var paint = new MeshBuilder();
-        var detail = new MeshBuilder();
+        var layout = new Layout(row, closeUp);
+        // The two meshes know each other's boxes, so neither draws a face the other covers.
+        var solids = new List<PartMesh.Solid>();
+        var paint = new PartMesh(solids);
+        var detail = new PartMesh(solids);
         var eye = BuildCab(row, layout, paint, detail);
         // The cab view looks out from just in front of the windscreen, on the driver's side.
         scene.CreateObject(MountedCamera.EyeName, root).LocalPosition = eye;
@@ -216,8 +218,9 @@ public static class TruckBuilder
 
     private sealed class Layout
     {
-        public Layout(TruckRow s)
+        public Layout(TruckRow s, bool closeUp)
         {
+            CloseUp = closeUp;
             Front = s.Length / 2f;
             Rear = -s.Length / 2f;
             Track = s.Width - 0.42f;
@@ -249,8 +252,14 @@ public static class TruckBuilder
         public float BodyFront { get; }
         public List<(Vector3 Center, Vector3 Size)> Colliders { get; } = [];
 
+        /// <summary>Whether the truck is seen close up (the garage) rather than at play distance.</summary>
+        public bool CloseUp { get; }
+
+        /// <summary>Slices for a round part: as many as <paramref name="closeUp"/> in the garage, two thirds of that (even, at least 6) in play.</summary>
+        public int Round(int closeUp) => CloseUp ? closeUp : Math.Max(6, closeUp * 2 / 3 / 2 * 2);
+
         /// <summary>A solid part that also collides.</summary>
-        public void Solid(MeshBuilder mb, Vector3 center, Vector3 size, Color tint)
+        public void Solid(PartMesh mb, Vector3 center, Vector3 size, Color tint)
         {
             mb.Tint = tint;
             mb.AddBox(center, size);
@@ -263,7 +272,7 @@ public static class TruckBuilder
     // ---- cab -------------------------------------------------------------------------
 
     /// <summary>Builds the cab; returns where the driver's eyes look out through the windscreen.</summary>
-    private static Vector3 BuildCab(TruckRow s, Layout l, MeshBuilder paint, MeshBuilder detail)
+    private static Vector3 BuildCab(TruckRow s, Layout l, PartMesh paint, PartMesh detail)
     {
         float w = s.Width;
         float bottom = l.Deck - 0.25f;
@@ -296,8 +305,8 @@ public static class TruckBuilder
                         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathX.Deg2Rad);
                         paint.AddBox(new Vector3(0, s.CabHeight + 0.28f, z - 0.2f), new Vector3(w * 0.92f, 0.5f, len * 0.8f), q);
                         detail.Tint = Chrome;
-                        detail.AddCylinder(new Vector3(-w / 2f - 0.1f, s.CabHeight * 0.7f, l.CabBack + 0.1f), 0.08f, s.CabHeight * 0.9f, Vector3.UnitY, 10);
-                        detail.AddCylinder(new Vector3(w / 2f + 0.1f, s.CabHeight * 0.7f, l.CabBack + 0.1f), 0.08f, s.CabHeight * 0.9f, Vector3.UnitY, 10);
+                        detail.AddTube(new Vector3(-w / 2f - 0.1f, s.CabHeight * 0.7f, l.CabBack + 0.1f), 0.08f, s.CabHeight * 0.9f, Vector3.UnitY, l.Round(10));
+                        detail.AddTube(new Vector3(w / 2f + 0.1f, s.CabHeight * 0.7f, l.CabBack + 0.1f), 0.08f, s.CabHeight * 0.9f, Vector3.UnitY, l.Round(10));
                     }
                     else
                     {
@@ -325,8 +334,8 @@ public static class TruckBuilder
                     detail.AddBox(new Vector3(0, (bottom + hoodTop) / 2f + 0.05f, l.Front + 0.02f), new Vector3(w * 0.6f, (hoodTop - bottom) * 0.75f, 0.06f));
                     detail.AddBox(new Vector3(0, bottom + 0.05f, l.Front + 0.12f), new Vector3(w + 0.05f, 0.28f, 0.2f));
                     // Twin exhaust stacks in the gap behind the cab, clear of the body and its load.
-                    detail.AddCylinder(new Vector3(-w / 2f + 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.075f), 0.07f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
-                    detail.AddCylinder(new Vector3(w / 2f - 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.075f), 0.07f, s.CabHeight * 0.8f, Vector3.UnitY, 10);
+                    detail.AddTube(new Vector3(-w / 2f + 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.075f), 0.07f, s.CabHeight * 0.8f, Vector3.UnitY, l.Round(10));
+                    detail.AddTube(new Vector3(w / 2f - 0.15f, s.CabHeight * 0.75f, l.CabBack - 0.075f), 0.07f, s.CabHeight * 0.8f, Vector3.UnitY, l.Round(10));
                     detail.Tint = s.Accent;
                     detail.AddBox(new Vector3(0, hoodTop + 0.01f, hoodZ), new Vector3(0.35f, 0.03f, hoodLen * 0.98f));
                     return new Vector3(-w * 0.22f, (winBottom + winTop) / 2f, l.CabBack + cabLen + 0.12f);
@@ -365,7 +374,7 @@ public static class TruckBuilder
 
     // ---- chassis ---------------------------------------------------------------------
 
-    private static void BuildChassis(TruckRow s, Layout l, MeshBuilder detail)
+    private static void BuildChassis(TruckRow s, Layout l, PartMesh detail)
     {
         detail.Tint = Chassis;
         float y = (l.FrameBottom + l.Deck) / 2f - 0.05f;
@@ -374,7 +383,7 @@ public static class TruckBuilder
         // Fuel tank and toolbox between the axles.
         float mid = (l.FrontAxle + l.RearAxle) / 2f;
         detail.Tint = Chrome;
-        detail.AddCylinder(new Vector3(-s.Width * 0.38f, l.FrameBottom + 0.15f, mid), 0.28f, 1.1f, Vector3.UnitZ, 14);
+        detail.AddTube(new Vector3(-s.Width * 0.38f, l.FrameBottom + 0.15f, mid), 0.28f, 1.1f, Vector3.UnitZ, l.Round(14));
         detail.Tint = Chassis;
         detail.AddBox(new Vector3(s.Width * 0.38f, l.FrameBottom + 0.15f, mid), new Vector3(0.45f, 0.5f, 0.9f));
         // Rear bumper.
@@ -390,7 +399,7 @@ public static class TruckBuilder
 
     // ---- bodies ----------------------------------------------------------------------
 
-    private static Bed BuildBody(TruckRow s, Layout l, MeshBuilder paint, MeshBuilder detail)
+    private static Bed BuildBody(TruckRow s, Layout l, PartMesh paint, PartMesh detail)
     {
         float w = s.Width;
         float front = l.BodyFront;
@@ -461,7 +470,7 @@ public static class TruckBuilder
                             detail.AddBox(new Vector3(w / 2f + 0.02f, deckTop + sideH / 2f, z), new Vector3(0.06f, sideH, 0.12f));
                         }
                         detail.Tint = Chrome;
-                        detail.AddCylinder(new Vector3(0, l.Deck - 0.1f, front - 0.5f), 0.12f, 0.5f, Vector3.UnitY, 10);
+                        detail.AddTube(new Vector3(0, l.Deck - 0.1f, front - 0.5f), 0.12f, 0.5f, Vector3.UnitY, l.Round(10), TubeEnds.Start);
                     }
                     else
                     {
@@ -541,21 +550,23 @@ public static class TruckBuilder
                     var c = new Vector3(0, deckTop + r, zc);
                     detail.Tint = s.Accent == Color.White ? Chrome : Chrome;
                     paint.Tint = Color.White;
-                    paint.AddCylinder(c, r, len - 0.3f, Vector3.UnitZ, 24);
+                    int round = l.Round(24);
+                    paint.AddTube(c, r, len - 0.3f, Vector3.UnitZ, round);
+                    // End plates stand out of the tank's ends; bands are sleeves on it, open at their sides.
                     detail.Tint = Chrome;
-                    detail.AddCylinder(c with { Z = front - 0.12f }, r * 0.9f, 0.2f, Vector3.UnitZ, 24);
-                    detail.AddCylinder(c with { Z = rear + 0.12f }, r * 0.9f, 0.2f, Vector3.UnitZ, 24);
+                    detail.AddTube(c with { Z = front - 0.12f }, r * 0.9f, 0.2f, Vector3.UnitZ, round, TubeEnds.End);
+                    detail.AddTube(c with { Z = rear + 0.12f }, r * 0.9f, 0.2f, Vector3.UnitZ, round, TubeEnds.Start);
                     detail.Tint = s.Accent;
-                    detail.AddCylinder(c, r + 0.02f, 0.25f, Vector3.UnitZ, 24);
-                    detail.AddCylinder(c with { Z = zc - len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, 24);
-                    detail.AddCylinder(c with { Z = zc + len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, 24);
+                    detail.AddTube(c, r + 0.02f, 0.25f, Vector3.UnitZ, round, TubeEnds.None);
+                    detail.AddTube(c with { Z = zc - len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, round, TubeEnds.None);
+                    detail.AddTube(c with { Z = zc + len * 0.3f }, r + 0.02f, 0.12f, Vector3.UnitZ, round, TubeEnds.None);
                     // Hatches to one side of the crown, clear of the walkway the cargo rides on,
                     // and a ladder at the back.
                     detail.Tint = Chassis;
                     float hatchX = 0.55f;
                     float hatchY = c.Y + MathF.Sqrt(r * r - hatchX * hatchX);
                     for (float z = rear + 0.8f; z < front - 0.5f; z += 1.6f)
-                        detail.AddCylinder(new Vector3(hatchX, hatchY, z), 0.2f, 0.16f, Vector3.UnitY, 12);
+                        detail.AddTube(new Vector3(hatchX, hatchY, z), 0.2f, 0.16f, Vector3.UnitY, l.Round(12), TubeEnds.End);
                     detail.AddBox(new Vector3(0.5f, deckTop + r, rear - 0.02f), new Vector3(0.35f, r * 2f, 0.04f));
                     l.Colliders.Add((c, new Vector3(r * 2f, r * 2f, len - 0.3f)));
                     var walkway = new Rack(new Vector3(0, c.Y + r + 0.06f, zc), new Vector2(0.6f, len), 0.6f);
@@ -575,12 +586,14 @@ public static class TruckBuilder
                     var axis = Vector3.Transform(Vector3.UnitZ, tilt);
                     var c = new Vector3(0, (deckTop + walkway.Top.Y - RackDepth) / 2f, zc);
                     paint.Tint = Color.White;
-                    paint.AddCylinder(c, r, len * 0.6f, axis, 24);
-                    paint.AddCylinder(c + axis * (len * 0.38f), r, len * 0.16f, axis, 24, r * 0.45f);
-                    paint.AddCylinder(c - axis * (len * 0.36f), r * 0.6f, len * 0.12f, axis, 24, r);
+                    // The drum's middle and its two cones meet end to end: only the outer ends are closed.
+                    int round = l.Round(24);
+                    paint.AddTube(c, r, len * 0.6f, axis, round, TubeEnds.None);
+                    paint.AddTube(c + axis * (len * 0.38f), r, len * 0.16f, axis, round, TubeEnds.End, r * 0.45f);
+                    paint.AddTube(c - axis * (len * 0.36f), r * 0.6f, len * 0.12f, axis, round, TubeEnds.Start, r);
                     detail.Tint = s.Accent;
                     for (int i = -2; i <= 2; i++)
-                        detail.AddCylinder(c + axis * (i * len * 0.12f), r + 0.02f, 0.1f, axis, 24);
+                        detail.AddTube(c + axis * (i * len * 0.12f), r + 0.02f, 0.1f, axis, round, TubeEnds.None);
                     detail.Tint = Chassis;
                     detail.AddBox(new Vector3(0, deckTop + 0.5f, front - 0.3f), new Vector3(w * 0.6f, 1f, 0.3f));
                     detail.AddBox(new Vector3(0, deckTop + 0.8f, rear + 0.3f), new Vector3(w * 0.6f, 1.6f, 0.3f));
@@ -623,9 +636,10 @@ public static class TruckBuilder
                             float x = (i - (n - 1) / 2f) * lr * 2.05f;
                             var lc = new Vector3(x, deckTop + lr + row * lr * 1.75f, zc - 0.05f + (i % 2) * 0.1f);
                             detail.Tint = Bark;
-                            detail.AddCylinder(lc, lr, logLen, Vector3.UnitZ, 10);
+                            detail.AddTube(lc, lr, logLen, Vector3.UnitZ, l.Round(10), TubeEnds.End);
+                            // The cut end at the back, a disc just proud of the log.
                             detail.Tint = Color.FromHex("#D9B98C");
-                            detail.AddCylinder(lc with { Z = lc.Z - logLen / 2f }, lr * 0.92f, 0.03f, Vector3.UnitZ, 10);
+                            detail.AddDisc(lc with { Z = lc.Z - logLen / 2f - 0.015f }, lr * 0.92f, -Vector3.UnitZ, l.Round(10));
                         }
                     }
                     float logTop = deckTop + lr * 2f + lr * 1.75f;
@@ -642,14 +656,14 @@ public static class TruckBuilder
                     detail.Tint = s.Accent;
                     detail.AddBox(new Vector3(0, deckTop + 0.25f, baseZ), new Vector3(w * 0.8f, 0.5f, 0.8f));
                     paint.Tint = Color.White;
-                    paint.AddCylinder(new Vector3(0, deckTop + 1.1f, baseZ), 0.28f, 1.3f, Vector3.UnitY, 14);
+                    paint.AddTube(new Vector3(0, deckTop + 1.1f, baseZ), 0.28f, 1.3f, Vector3.UnitY, l.Round(14), TubeEnds.End);
                     var boomTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * MathX.Deg2Rad);
                     float boomLen = len * 0.85f;
                     paint.AddBox(new Vector3(0, deckTop + 1.65f, baseZ - boomLen / 2f + 0.2f), new Vector3(0.4f, 0.4f, boomLen), boomTilt);
                     detail.Tint = Chassis;
                     detail.AddBox(new Vector3(0, deckTop + 1.45f, baseZ - boomLen * 0.45f), new Vector3(0.3f, 0.3f, boomLen * 0.7f), boomTilt);
                     detail.Tint = Chrome;
-                    detail.AddCylinder(new Vector3(0, deckTop + 1.1f, baseZ - 0.4f), 0.09f, 1.1f, Vector3.Normalize(new Vector3(0, 1f, -0.6f)), 8);
+                    detail.AddTube(new Vector3(0, deckTop + 1.1f, baseZ - 0.4f), 0.09f, 1.1f, Vector3.Normalize(new Vector3(0, 1f, -0.6f)), l.Round(8));
                     // Outriggers.
                     detail.Tint = s.Accent;
                     detail.AddBox(new Vector3(0, l.Deck - 0.15f, baseZ), new Vector3(w + 0.4f, 0.2f, 0.25f));
@@ -676,7 +690,7 @@ public static class TruckBuilder
     /// A roof rack: cross-bars on the roof, a deck whose top is the bed's, low side rails and
     /// a front rail just outside the deck, so the cargo never sits inside them, and corner posts.
     /// </summary>
-    private static void RoofRack(Rack r, MeshBuilder deckMesh, MeshBuilder railMesh, Color deck, Color rail, Color bars)
+    private static void RoofRack(Rack r, PartMesh deckMesh, PartMesh railMesh, Color deck, Color rail, Color bars)
     {
         float y = r.Top.Y;
         deckMesh.Tint = bars;
@@ -710,7 +724,7 @@ public static class TruckBuilder
     /// A walkway along the top of a round body: a grated deck whose top is the bed's, on
     /// saddles down to <paramref name="saddleFoot"/> (none when NaN), with a low rail each side.
     /// </summary>
-    private static void Walkway(Rack r, MeshBuilder mb, float saddleFoot, Color rail)
+    private static void Walkway(Rack r, PartMesh mb, float saddleFoot, Color rail)
     {
         float y = r.Top.Y;
         mb.Tint = Chassis;
@@ -718,7 +732,7 @@ public static class TruckBuilder
         // Treads across the grating in a lighter grey, a hair proud of it so they show.
         mb.Tint = Color.FromHex("#5A5F64");
         for (float z = r.Rear + 0.15f; z < r.Front - 0.1f; z += 0.3f)
-            mb.AddBox(new Vector3(0, y - 0.016f, z), new Vector3(r.Size.X + 0.01f, 0.04f, 0.05f));
+            mb.AddBox(new Vector3(0, y - 0.016f, z), new Vector3(r.Size.X + 0.01f, 0.04f, 0.05f), BoxFaces.Top | BoxFaces.Sides);
         int count = Math.Max(3, (int)(r.Size.Y / 1.1f) + 1);
         float side = r.Size.X / 2f + 0.025f;
         const float railH = 0.22f;

@@ -26,7 +26,8 @@ public static class TruckLineupScene
         var grass = scene.CreateObject("Grass");
         grass.AddComponent(new MeshRenderer
         {
-            Mesh = MeshBuilder.HeightGrid("LineupGrass", new Vector3(-200, -0.05f, -150), 40, 40, 10f, (_, _) => 0f),
+            // Flat, so a few wide cells do; enough of them that the fog still falls off smoothly.
+            Mesh = MeshBuilder.HeightGrid("LineupGrass", new Vector3(-200, -0.05f, -150), 8, 8, 50f, (_, _) => 0f),
             Material = Grass,
             IsStatic = true,
         });
