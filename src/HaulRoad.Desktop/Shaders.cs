@@ -20,7 +20,8 @@ internal enum LitFeatures
     // software renderer's early depth test, which skips the shading of hidden pixels.
     Blended = 32,
 
-    // A white highlight of its own, for shiny surfaces; a faint sheen rides on the sunlight.
+    // A white highlight, for shiny surfaces only: its power costs every vertex, and on a
+    // surface as dull as grass or bark it would hardly show.
     Gloss = 64,
 }
 
@@ -108,10 +109,11 @@ internal static class Shaders
             }
         #endif
             vec3 n = normalize(mat3(model) * vertexNormal);
-            vec3 v = normalize(viewPos - world.xyz);
-            if (twoSided > 0.5 && dot(n, v) < 0.0)
+            vec3 toEye = viewPos - world.xyz;
+            if (twoSided > 0.5 && dot(n, toEye) < 0.0)
                 n = -n;
-            vec3 l = normalize(-sunDir);
+            // The sun's direction comes normalised.
+            vec3 l = -sunDir;
             float diffuse = max(dot(n, l), 0.0);
             vec3 base;
             vec3 sun;
@@ -141,18 +143,18 @@ internal static class Shaders
         #endif
                 base = light;
                 sun = sunColor * diffuse;
-                vec3 h = normalize(l + v);
-                spec = gloss > 0.0 && diffuse > 0.0 ? sunColor * pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss : vec3(0.0);
+        #ifdef GLOSS
+                vec3 h = normalize(l + normalize(toEye));
+                spec = diffuse > 0.0 ? sunColor * pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss : vec3(0.0);
+        #endif
             }
-            float dist = length(viewPos - world.xyz);
+            float dist = length(toEye);
             float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             fragUv = vertexTexCoord * texScale + texOffset;
             fragBase = vec4(vertexColor.rgb * base, fog * fog * (3.0 - 2.0 * fog));
-        #ifdef GLOSS
             fragSun = vec4(vertexColor.rgb * sun, vertexColor.a);
+        #ifdef GLOSS
             fragSpec = spec;
-        #else
-            fragSun = vec4(vertexColor.rgb * (sun + spec), vertexColor.a);
         #endif
         #ifdef SHADOWS
             fragLight = lightViewProj * world;
