@@ -91,7 +91,8 @@ public static class TruckBuilder
         AddRenderer(scene, root, "Detail", detail.Build($"Truck{number}Detail"), Detail);
 
         var lamps = BuildLamps(scene, root, row, layout, driver);
-        var wheelMesh = WheelMesh(row, closeUp);
+        // Left and right wheels show their rims outwards.
+        Mesh[] wheelMesh = [WheelMesh(row, closeUp, -1f), WheelMesh(row, closeUp, 1f)];
         bool physics = driver != TruckDriver.Display;
         var cargoBed = scene.CreateObject("CargoBed", root);
         cargoBed.Tag = root.Tag;
@@ -107,7 +108,7 @@ public static class TruckBuilder
             float z = i < 2 ? layout.FrontAxle : layout.RearAxle;
             var visual = scene.CreateObject("WheelMesh" + wheelNames[i], root);
             visual.LocalPosition = new Vector3(x, row.WheelRadius, z);
-            visual.AddComponent(new MeshRenderer { Mesh = wheelMesh, Material = Tyres });
+            visual.AddComponent(new MeshRenderer { Mesh = wheelMesh[i % 2], Material = Tyres });
             wheelMeshes[i] = visual;
             if (i < 2)
                 BuildMudguard(scene, root, row, x, z, physics);
@@ -514,8 +515,8 @@ public static class TruckBuilder
                             RoofRack(rack, detail, paint, Chassis, Color.White, Chassis);
                             for (float z = rear + 0.3f; z < front - 0.2f; z += 0.45f)
                             {
-                                detail.AddBox(new Vector3(-w / 2f - 0.02f, shellCenter.Y, z), new Vector3(0.05f, shell.Y * 0.96f, 0.14f));
-                                detail.AddBox(new Vector3(w / 2f + 0.02f, shellCenter.Y, z), new Vector3(0.05f, shell.Y * 0.96f, 0.14f));
+                                detail.AddBox(new Vector3(-w / 2f - 0.02f, shellCenter.Y, z), new Vector3(0.05f, shell.Y * 0.96f, 0.14f), Standing);
+                                detail.AddBox(new Vector3(w / 2f + 0.02f, shellCenter.Y, z), new Vector3(0.05f, shell.Y * 0.96f, 0.14f), Standing);
                             }
                             paint.Tint = Color.White;
                             paint.AddBox(new Vector3(0, deckTop + h * 0.8f, zc), new Vector3(w + 0.1f, 0.3f, len * 0.6f));
@@ -676,6 +677,9 @@ public static class TruckBuilder
 
     // ---- load platforms on closed and round bodies --------------------------------------
 
+    /// <summary>A post or rib high on a body: nobody sees its underside.</summary>
+    private const BoxFaces Standing = BoxFaces.All & ~BoxFaces.Bottom;
+
     /// <summary>How far a platform's deck reaches below the bed's top, cross-bars included.</summary>
     private const float RackDepth = 0.06f;
 
@@ -712,10 +716,10 @@ public static class TruckBuilder
             for (int i = 1; i < count - 1; i++)
             {
                 float z = r.Rear + i * r.Size.Y / (count - 1);
-                railMesh.AddBox(new Vector3(x, y + railH / 2f, z), new Vector3(0.04f, railH, 0.04f));
+                railMesh.AddBox(new Vector3(x, y + railH / 2f, z), new Vector3(0.04f, railH, 0.04f), Standing);
             }
-            railMesh.AddBox(new Vector3(x, y + postH / 2f, r.Front - 0.03f), new Vector3(0.06f, postH, 0.06f));
-            railMesh.AddBox(new Vector3(x, y + postH / 2f, r.Rear + 0.03f), new Vector3(0.06f, postH, 0.06f));
+            railMesh.AddBox(new Vector3(x, y + postH / 2f, r.Front - 0.03f), new Vector3(0.06f, postH, 0.06f), Standing);
+            railMesh.AddBox(new Vector3(x, y + postH / 2f, r.Rear + 0.03f), new Vector3(0.06f, postH, 0.06f), Standing);
         }
         railMesh.AddBox(new Vector3(0, y + railH, r.Front + 0.03f), new Vector3(side * 2f, 0.05f, 0.05f));
     }
@@ -732,7 +736,7 @@ public static class TruckBuilder
         // Treads across the grating in a lighter grey, a hair proud of it so they show.
         mb.Tint = Color.FromHex("#5A5F64");
         for (float z = r.Rear + 0.15f; z < r.Front - 0.1f; z += 0.3f)
-            mb.AddBox(new Vector3(0, y - 0.016f, z), new Vector3(r.Size.X + 0.01f, 0.04f, 0.05f), BoxFaces.Top | BoxFaces.Sides);
+            mb.AddBox(new Vector3(0, y - 0.016f, z), new Vector3(r.Size.X + 0.01f, 0.04f, 0.05f), BoxFaces.Top);
         int count = Math.Max(3, (int)(r.Size.Y / 1.1f) + 1);
         float side = r.Size.X / 2f + 0.025f;
         const float railH = 0.22f;
@@ -743,11 +747,11 @@ public static class TruckBuilder
             {
                 mb.Tint = Chassis;
                 float h = y - 0.04f - saddleFoot;
-                mb.AddBox(new Vector3(0, saddleFoot + h / 2f, z), new Vector3(r.Size.X * 0.8f, h, 0.12f));
+                mb.AddBox(new Vector3(0, saddleFoot + h / 2f, z), new Vector3(r.Size.X * 0.8f, h, 0.12f), Standing);
             }
             mb.Tint = rail;
             foreach (float x in new[] { -side, side })
-                mb.AddBox(new Vector3(x, y + railH / 2f, z), new Vector3(0.04f, railH, 0.04f));
+                mb.AddBox(new Vector3(x, y + railH / 2f, z), new Vector3(0.04f, railH, 0.04f), Standing);
         }
         foreach (float x in new[] { -side, side })
             mb.AddBox(new Vector3(x, y + railH, r.Top.Z), new Vector3(0.045f, 0.045f, r.Size.Y));
@@ -756,12 +760,13 @@ public static class TruckBuilder
     // ---- wheels, mudguards, lamps ----------------------------------------------------
 
     /// <summary>
-    /// A tyre with a rim, spokes and hub on both faces. Every triangle costs, and four wheels
-    /// were half a truck: the faces are flat polygons, the rim and hub plates lie on them, and
-    /// the tread is every other slice of the tyre a shade darker, so a turning wheel shows it
+    /// A tyre with a rim, and spokes and a hub on the face towards <paramref name="outward"/>
+    /// (−1 for the left wheels, +1 for the right). Every triangle costs, and four wheels were
+    /// half a truck: the faces are flat polygons, the rim and hub plates lie on them, and the
+    /// tread is every other slice of the tyre a shade darker, so a turning wheel shows it
     /// turns. Close up (the garage) the wheel is rounder.
     /// </summary>
-    private static Mesh WheelMesh(TruckRow s, bool closeUp)
+    private static Mesh WheelMesh(TruckRow s, bool closeUp, float outward)
     {
         float r = s.WheelRadius;
         float width = r * 0.8f;
@@ -776,6 +781,8 @@ public static class TruckBuilder
             mb.AddDisc(new Vector3(face, 0, 0), r, facing, slices);
             mb.Tint = s.Heavy ? Chrome : Color.FromHex("#9AA0A6");
             mb.AddDisc(new Vector3(face + side * 0.01f, 0, 0), r * 0.62f, facing, closeUp ? 16 : 10);
+            if (side != outward)
+                continue;
             // Three spokes right across the rim read as six.
             mb.Tint = Chassis;
             float x = face + side * 0.02f;
@@ -790,7 +797,7 @@ public static class TruckBuilder
             mb.Tint = s.Accent;
             mb.AddDisc(new Vector3(face + side * 0.03f, 0, 0), r * 0.22f, facing, closeUp ? 10 : 6);
         }
-        return mb.Build($"Wheel{s.Number}");
+        return mb.Build($"Wheel{s.Number}{(outward < 0 ? "Left" : "Right")}");
     }
 
     private static void BuildMudguard(Scene scene, SceneObject root, TruckRow s, float x, float z, bool turns)
