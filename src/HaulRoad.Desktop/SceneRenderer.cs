@@ -110,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fogStart = far * (atmosphere?.FogStart ?? 0.35f);
         var globals = new FrameGlobals(viewProj, lightViewProj, viewPos, sunDir,
             (light?.Color ?? PColor.White) * (light?.Intensity ?? 1f), light?.Ambient ?? new PColor(0.4f, 0.42f, 0.5f),
-            skyTop, fog, fogStart, far, shadows, shadowMaps.Size, (float)runtime.Clock.SinceLaunch, NearestLamps(camObj.Position));
+            skyTop, fog, fogStart, far, shadows, shadowMaps.Size, liveShadowRect, (float)runtime.Clock.SinceLaunch, NearestLamps(camObj.Position));
         frameGlobals = globals;
         frameSettings = runtime.Graphics;
         frameNumber++;
@@ -422,10 +422,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         drawnLive = live;
         shadowMaps.BeginLive();
+        var reach = new ShadowReach(lightViewProj, shadowMaps.Size);
         foreach (var ((mesh, material), worlds) in shadowCasters)
         {
             if (worlds.Count == 0 || material.Transparent)
                 continue;
+            foreach (var w in worlds)
+                reach.Add(mesh.Bounds.Min, mesh.Bounds.Max, w);
             var gpu = Gpu(mesh);
             if (worlds.Count >= InstancingThreshold)
                 DrawInstanced(depthInstanced, gpu, material, worlds, depthPass: true);
@@ -433,10 +436,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 foreach (var w in worlds)
                     DrawSingle(depth, gpu, material, w, depthPass: true);
         }
+        liveShadowRect = reach.Rect;
         // The map is shaded while the view's draws are still being sorted.
         ShadowMaps.End();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Where in the live map anything was drawn; the view samples it only there.</summary>
+    private Vector4 liveShadowRect = ShadowReach.Nowhere;
 
     private readonly Dictionary<(PMesh, PMaterial), List<Matrix4x4>> shadowCasters = [];
 
@@ -444,6 +451,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         shadowMaps.Free();
         shadowBoxFocus = null;
+        liveShadowRect = ShadowReach.Nowhere;
         drawnStill = drawnLive = long.MinValue;
     }
 
@@ -931,7 +939,7 @@ internal readonly record struct LampLight(Vector3 Position, PColor Color);
 
 internal readonly record struct FrameGlobals(
     Matrix4x4 ViewProj, Matrix4x4 LightViewProj, Vector3 ViewPos, Vector3 SunDir, PColor SunColor, PColor Ambient,
-    PColor Sky, PColor Fog, float FogStart, float FogEnd, bool Shadows, int ShadowSize, float Time, LampLight[] Lamps);
+    PColor Sky, PColor Fog, float FogStart, float FogEnd, bool Shadows, int ShadowSize, Vector4 LiveShadowRect, float Time, LampLight[] Lamps);
 
 /// <summary>Six planes of a view, for throwing away what cannot be seen.</summary>
 internal readonly struct Frustum

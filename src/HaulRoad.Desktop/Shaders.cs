@@ -181,6 +181,7 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform float shadowsOn;
         uniform float shadowTexel;
+        uniform vec4 liveRect;
 
         out vec4 finalColor;
 
@@ -197,13 +198,17 @@ internal static class Shaders
             return hits * 0.25;
         }
 
-        // The still scenery's map and the moving things' map share one box.
+        // The still scenery's map and the moving things' map share one box; the second is read
+        // only over the patch that moving things were drawn into.
         float shadowAt()
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0)
                 return 0.0;
-            return max(shadowIn(shadowMap, p), shadowIn(shadowLive, p));
+            float still = shadowIn(shadowMap, p);
+            if (still >= 1.0 || p.x < liveRect.x || p.y < liveRect.y || p.x > liveRect.z || p.y > liveRect.w)
+                return still;
+            return max(still, shadowIn(shadowLive, p));
         }
         #endif
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace HaulRoad.Desktop;
@@ -87,6 +88,41 @@ internal sealed class ShadowMaps : IDisposable
                 Rlgl.UnloadFramebuffer(Framebuffer);
             if (Texture != 0)
                 Rlgl.UnloadTexture(Texture);
+        }
+    }
+}
+
+/// <summary>
+/// The part of the sun's map that moving casters were drawn into, in map coordinates (0 to 1),
+/// a couple of texels wide of them. Seen along the sun, a shadow lies right under its caster.
+/// </summary>
+internal struct ShadowReach(Matrix4x4 lightViewProj, int size)
+{
+    /// <summary>An empty place: no pixel samples the live map.</summary>
+    public static readonly Vector4 Nowhere = new(2f, 2f, -1f, -1f);
+
+    private Vector4 rect = Nowhere;
+
+    public readonly Vector4 Rect
+    {
+        get
+        {
+            if (rect.X > rect.Z)
+                return Nowhere;
+            float pad = 2f / Math.Max(size, 1);
+            return rect + new Vector4(-pad, -pad, pad, pad);
+        }
+    }
+
+    public void Add(Vector3 min, Vector3 max, Matrix4x4 world)
+    {
+        var m = world * lightViewProj;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), m);
+            float x = clip.X / clip.W * 0.5f + 0.5f, y = clip.Y / clip.W * 0.5f + 0.5f;
+            rect = new Vector4(MathF.Min(rect.X, x), MathF.Min(rect.Y, y), MathF.Max(rect.Z, x), MathF.Max(rect.W, y));
         }
     }
 }
