@@ -5,6 +5,7 @@ using HaulRoad.Platform;
 using HaulRoad.Platform.Services;
 using HaulRoad.Platform.Storage;
 using HaulRoad.Scenes;
+using HaulRoad.Scenes.Levels;
 
 namespace HaulRoad.Bench;
 
@@ -45,6 +46,12 @@ internal static class WindowBenchmark
             double bare = Time(DesktopWindow.RenderBare);
             Print("bare window (clear only)", bare, "");
 
+            // Levels are measured as they are played: the truck drives its route (the shadows,
+            // the view and the far ground then change every frame). HAULROAD_DEMO_DRIVE=0 parks it.
+            string drive = Environment.GetEnvironmentVariable(LevelSceneBuilder.DemoDriveVariable) ?? "30";
+            bool parked = !float.TryParse(drive, System.Globalization.CultureInfo.InvariantCulture, out float mph) || mph <= 1f;
+            Environment.SetEnvironmentVariable(LevelSceneBuilder.DemoDriveVariable, parked ? null : drive);
+            Console.WriteLine(parked ? "level trucks parked" : $"level trucks driving their route at {drive} mph");
             var catalogue = SceneLibrary.CreateCatalogue();
             // HAULROAD_BENCH_SCENES=Level5,Showcase measures only those.
             var only = (Environment.GetEnvironmentVariable("HAULROAD_BENCH_SCENES") ?? "")

@@ -145,7 +145,11 @@ internal static class Shaders
                 sun = sunColor * diffuse;
         #ifdef GLOSS
                 vec3 h = normalize(l + normalize(toEye));
-                spec = diffuse > 0.0 ? sunColor * pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss : vec3(0.0);
+                // x^k by Schlick's rational stand-in, x / (k - kx + x): one division, where a
+                // power costs the vertex stage a logarithm and an exponential.
+                float x = max(dot(n, h), 0.0);
+                float k = 8.0 + gloss * 120.0;
+                spec = diffuse > 0.0 ? sunColor * (x / (k - k * x + x)) * gloss : vec3(0.0);
         #endif
             }
             float dist = length(toEye);
