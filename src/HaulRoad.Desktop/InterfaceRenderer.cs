@@ -109,7 +109,14 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         float radius = b.CornerRadius > 0 ? b.CornerRadius : 10f;
         // A soft drop shadow lifts the button off the scene; it sinks in when pressed.
         if (!b.Held && c.A > 0.3f)
-            DrawPanel(new Rectangle(r.X, r.Y + 3 * scale, r.Width, r.Height), new PColor(0, 0, 0, 0.25f * c.A), radius, null, alpha);
+        {
+            // Under an opaque face only the rim below it shows: that band is all that is painted.
+            var shadow = new Rectangle(r.X, r.Y + 3 * scale, r.Width, r.Height);
+            float band = 2f * radius * scale + 3 * scale;
+            if (c.A >= 0.99f && band < shadow.Height)
+                shadow = new Rectangle(shadow.X, shadow.Y + shadow.Height - band, shadow.Width, band);
+            DrawPanel(shadow, new PColor(0, 0, 0, 0.25f * c.A), radius, null, alpha);
+        }
         var body = b.Held ? new Rectangle(r.X, r.Y + 2 * scale, r.Width, r.Height) : r;
         DrawPanel(body, c, radius, b.Outline, alpha);
         if (c.A > 0.3f)
