@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace HaulRoad.Desktop;
@@ -9,12 +8,11 @@ namespace HaulRoad.Desktop;
 /// this thread and only then shaded on the others. Flushing every few thousand triangles lets
 /// the raster threads shade the first part of the frame while the rest is still being sent.
 /// </summary>
-internal static unsafe class RasterFeed
+internal static class RasterFeed
 {
     /// <summary>About a tenth of a busy scene: enough work per flush to keep its cost small.</summary>
     public const int TrianglesPerFlush = 3000;
 
-    private static readonly delegate* unmanaged<void> glFlush = LoadFlush();
     private static int pending;
 
     /// <summary>Counts triangles just sent, flushing once enough have gathered.</summary>
@@ -29,19 +27,7 @@ internal static unsafe class RasterFeed
     public static void Flush()
     {
         Rlgl.DrawRenderBatchActive();
-        if (glFlush != null)
-            glFlush();
+        NativeGl.Flush();
         pending = 0;
-    }
-
-    private static delegate* unmanaged<void> LoadFlush()
-    {
-        // The library the window's context already loaded; without it flushing is left to the swap.
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-        {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var address))
-                return (delegate* unmanaged<void>)address;
-        }
-        return null;
     }
 }

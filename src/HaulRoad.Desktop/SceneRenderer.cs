@@ -98,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         viewPos = camObj.Position;
         frustum = new Frustum(viewProj);
         var sunDir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
-        bool shadows = runtime.Graphics.ShadowsDrawn && light is not null;
+        bool shadows = runtime.Graphics.ShadowsDrawn && light is not null && NativeGl.CanCompare;
         if (shadows)
             PlaceShadowBox(sunDir, camObj.Position, camObj.Forward, runtime.Graphics.QualityLevel);
         collectShadows = shadows;

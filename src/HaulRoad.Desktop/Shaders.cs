@@ -179,27 +179,20 @@ internal static class Shaders
         #endif
 
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform sampler2D shadowLive;
+        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow shadowLive;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform float shadowsOn;
-        uniform float shadowTexel;
         uniform vec4 liveRect;
 
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        float shadowIn(sampler2D map, vec3 p)
+        // The maps compare on read: each read is the lit share of the four nearest texels.
+        float shadowIn(sampler2DShadow map, vec3 p)
         {
-            float bias = 0.0012;
-            // Four taps half a texel apart: soft edges at a third of the cost of a 3x3 filter.
-            float hits = 0.0;
-            hits += p.z - bias > texture(map, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
-            hits += p.z - bias > texture(map, p.xy + vec2(0.5, -0.5) * shadowTexel).r ? 1.0 : 0.0;
-            hits += p.z - bias > texture(map, p.xy + vec2(-0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
-            hits += p.z - bias > texture(map, p.xy + vec2(0.5, 0.5) * shadowTexel).r ? 1.0 : 0.0;
-            return hits * 0.25;
+            return 1.0 - texture(map, vec3(p.xy, p.z - 0.0012));
         }
 
         // The still scenery's map and the moving things' map share one box; the second is read

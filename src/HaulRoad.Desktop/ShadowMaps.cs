@@ -79,6 +79,11 @@ internal sealed class ShadowMaps : IDisposable
             Rlgl.DisableFramebuffer();
             Rlgl.TextureParameters(t.Texture, 0x2802, 0x812F); // wrap S: clamp to edge
             Rlgl.TextureParameters(t.Texture, 0x2803, 0x812F); // wrap T
+            // Read through the comparison with linear filtering, one read weighs the four
+            // nearest texels' "lit or not": a soft edge for the price of one texture read.
+            Rlgl.TextureParameters(t.Texture, 0x2800, 0x2601); // magnify: linear
+            Rlgl.TextureParameters(t.Texture, 0x2801, 0x2601); // minify: linear
+            NativeGl.CompareOnRead(t.Texture);
             return t;
         }
 
