@@ -92,4 +92,23 @@ public sealed class LeanShapeTests
         }
         Assert.True(corners < samples * 0.7f, $"{corners} corners for {samples} samples");
     }
+
+    [Fact]
+    public void Every_wheel_shows_its_spokes_and_hub_on_the_side_away_from_the_truck()
+    {
+        var scene = new HaulRoad.Platform.Scenes.Scene("Yard");
+        foreach (var row in TruckCatalogue.All)
+        {
+            var truck = TruckBuilder.Build(scene, row.Number, Vector3.Zero, Quaternion.Identity, TruckDriver.Display);
+            foreach (var wheel in truck.Root.Children.Where(c => c.Name.StartsWith("WheelMesh", StringComparison.Ordinal)))
+            {
+                var mesh = wheel.GetComponent<HaulRoad.Platform.Graphics.MeshRenderer>()!.Mesh!;
+                // The plates stand proud of the tyre's faces; the outer ones furthest.
+                float face = row.WheelRadius * 0.4f + 0.015f;
+                var proud = mesh.Positions.Where(p => MathF.Abs(p.X) > face).ToList();
+                Assert.NotEmpty(proud);
+                Assert.All(proud, p => Assert.Equal(MathF.Sign(wheel.LocalPosition.X), MathF.Sign(p.X)));
+            }
+        }
+    }
 }
