@@ -450,18 +450,27 @@ public static class LevelSceneBuilder
         {
             foreach (float s in new[] { -1f, 1f })
             {
-                for (float d = f.From; d < f.To; d += 3f)
+                // A post every three metres, and one where the fence ends.
+                var posts = new List<Vector3>();
+                float d = f.From;
+                for (; d < f.To; d += 3f)
+                    posts.Add(FencePost(land, design, d, s));
+                posts.Add(FencePost(land, design, d, s));
+                foreach (var post in posts)
+                    fences.AddBox(post + Vector3.UnitY * 0.6f, new Vector3(0.16f, 1.2f, 0.16f), BoxFaces.All & ~BoxFaces.Bottom);
+                // Rails run on past posts that stand in line, post centre to post centre.
+                for (int i = 0; i < posts.Count - 1;)
                 {
-                    var a = land.Route.PointAt(d) + land.Route.RightAt(d) * s * (design.RoadWidth / 2f + 1.4f);
-                    var b = land.Route.PointAt(d + 3f) + land.Route.RightAt(d + 3f) * s * (design.RoadWidth / 2f + 1.4f);
-                    a.Y = land.Height(a.X, a.Z);
-                    b.Y = land.Height(b.X, b.Z);
-                    fences.AddBox(a + Vector3.UnitY * 0.6f, new Vector3(0.16f, 1.2f, 0.16f), BoxFaces.All & ~BoxFaces.Bottom);
+                    int j = i + 1;
+                    while (j + 1 < posts.Count && j + 1 - i <= 4 && InLine(posts, i, j + 1))
+                        j++;
+                    Vector3 a = posts[i], b = posts[j];
                     var dir = b - a;
                     var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z))
                               * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Asin(Math.Clamp(dir.Y / dir.Length(), -1f, 1f)));
                     foreach (float h in new[] { 0.5f, 0.95f })
                         fences.AddBox((a + b) / 2f + Vector3.UnitY * h, new Vector3(0.07f, 0.14f, dir.Length()), Rail, rot);
+                    i = j;
                 }
             }
         }
@@ -470,6 +479,24 @@ public static class LevelSceneBuilder
         Static(scene, "Leaves", leaves, new Material("LevelLeaves", Color.White) { Gloss = 0.05f, Sway = 0.15f });
         Static(scene, "Rocks", rocks, Stone);
         Static(scene, "Fences", fences, Wood);
+    }
+
+    private static Vector3 FencePost(LevelLand land, LevelDesign design, float along, float side)
+    {
+        var p = land.Route.PointAt(along) + land.Route.RightAt(along) * side * (design.RoadWidth / 2f + 1.4f);
+        return p with { Y = land.Height(p.X, p.Z) };
+    }
+
+    /// <summary>Whether the posts between two lie within five centimetres of the straight rail between them.</summary>
+    private static bool InLine(List<Vector3> posts, int from, int to)
+    {
+        for (int k = from + 1; k < to; k++)
+        {
+            float t = (k - from) / (float)(to - from);
+            if (Vector3.Distance(Vector3.Lerp(posts[from], posts[to], t), posts[k]) > 0.05f)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>How far a tree's trunk reaches under the ground.</summary>
