@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using HaulRoad.Desktop;
 using HaulRoad.Game.Flow;
+using HaulRoad.Game.Menu;
 using HaulRoad.Platform;
 using HaulRoad.Platform.Services;
 using HaulRoad.Platform.Storage;
@@ -56,11 +57,11 @@ internal static class WindowBenchmark
             // HAULROAD_BENCH_SCENES=Level5,Showcase measures only those.
             var only = (Environment.GetEnvironmentVariable("HAULROAD_BENCH_SCENES") ?? "")
                 .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            foreach (var (entry, quality) in catalogue.Entries.Where(e => e.IsAvailable && (only.Length == 0 || only.Contains(e.Name))).SelectMany(e => new[] { (e, 1), (e, 0) }))
+            foreach (var (entry, quality) in catalogue.Entries.Where(e => e.IsAvailable && (only.Length == 0 || only.Contains(e.Name))).SelectMany(e => new[] { (e, MenuScene.HighQualityPreset), (e, MenuScene.LowQualityPreset) }))
             {
                 using var runtime = GameLaunch.Start(new RuntimeOptions { DataDirectory = dir, Prefs = new MemoryPreferenceStore(), Seed = 1 }, catalogue);
                 runtime.StartScene(entry.Name);
-                // The scene's own start-up may set the level; the benchmark then holds it.
+                // The settings' own two levels. The scene's start-up may set one; the benchmark then holds it.
                 runtime.RunFrame(1f / 60f);
                 runtime.Graphics.QualityLevel = quality;
                 var logic = new Stopwatch();

@@ -100,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sunDir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         bool shadows = runtime.Graphics.ShadowsDrawn && light is not null && NativeGl.CanCompare;
         if (shadows)
-            PlaceShadowBox(sunDir, camObj.Position, camObj.Forward, runtime.Graphics.QualityLevel);
+            PlaceShadowBox(sunDir, camObj.Position, camObj.Forward);
         collectShadows = shadows;
         Collect(runtime);
         if (shadows)
@@ -334,11 +334,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// put until the view has moved a good way from it, so the still map is drawn again only
     /// now and then (about once a second at speed) and its edges never crawl in between.
     /// </summary>
-    private void PlaceShadowBox(Vector3 sunDir, Vector3 cameraPos, Vector3 cameraForward, int quality)
+    private void PlaceShadowBox(Vector3 sunDir, Vector3 cameraPos, Vector3 cameraForward)
     {
-        // The software renderer pays for every shadow-map texel drawn: 1024² covers the 90 m
-        // around the truck at 9 cm a texel, which the four-tap filter smooths.
-        int size = quality >= 2 ? 2048 : 1024;
+        // The software renderer pays for every shadow-map texel cleared, drawn and read: 1024²
+        // covers the 90 m around the truck at 9 cm a texel, which the filtered reads smooth.
+        // Twice that cost a fifth of the frame rate at the highest level for little to see.
+        const int size = 1024;
         if (shadowMaps.Ensure(size))
             shadowBoxFocus = null;
         var flat = new Vector3(cameraForward.X, 0, cameraForward.Z);
