@@ -86,10 +86,13 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             return;
         float px = radius * scale;
         float roundness = px > 0 ? Math.Clamp(2f * px / MathF.Min(r.Width, r.Height), 0f, 1f) : 0f;
+        // A slice every few pixels of the corner's arc: a map's five-pixel dots need no eight.
+        float cornerPx = roundness * MathF.Min(r.Width, r.Height) / 2f;
+        int segments = Math.Clamp((int)MathF.Ceiling(cornerPx / 2.5f), 2, 8);
         if (color.A * alpha > 0.001f)
         {
             if (roundness > 0)
-                Raylib.DrawRectangleRounded(r, roundness, 8, Ray(color, alpha));
+                Raylib.DrawRectangleRounded(r, roundness, segments, Ray(color, alpha));
             else
                 Raylib.DrawRectangleRec(r, Ray(color, alpha));
         }
@@ -97,7 +100,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         {
             float thick = MathF.Max(1f, 2f * scale);
             if (roundness > 0)
-                Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick, Ray(o, alpha));
+                Raylib.DrawRectangleRoundedLinesEx(r, roundness, segments, thick, Ray(o, alpha));
             else
                 Raylib.DrawRectangleLinesEx(r, thick, Ray(o, alpha));
         }
