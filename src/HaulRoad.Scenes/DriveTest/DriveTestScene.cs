@@ -76,9 +76,12 @@ public static class DriveTestScene
             float d = MathF.Max(MathF.Abs(x) - 150f, MathF.Max(z - 950f, -80f - z));
             return d <= 0f ? 0f : d * 0.25f + MathF.Sin(x * 0.05f) * MathF.Min(d * 0.1f, 3f);
         }
-        var mesh = MeshBuilder.HeightGrid("DriveTestGround", new Vector3(-250f, 0f, -180f), 50, 120, 10f, Height,
-            (x, z) => Color.Lerp(Color.White, new Color(0.85f, 0.95f, 0.75f), 0.5f + 0.5f * MathF.Sin(x * 0.03f + z * 0.02f)));
-        ground.AddComponent(new MeshRenderer { Mesh = mesh, Material = Grass, IsStatic = true });
+        static Color Tint(float x, float z) => Color.Lerp(Color.White, new Color(0.85f, 0.95f, 0.75f), 0.5f + 0.5f * MathF.Sin(x * 0.03f + z * 0.02f));
+        var origin = new Vector3(-250f, 0f, -180f);
+        var mesh = MeshBuilder.HeightGrid("DriveTestGround", origin, 50, 120, 10f, Height);
+        // The flat field is drawn in wide cells, the hills within a few centimetres of the grid the wheels ride on.
+        var drawn = LandMesh.Build("DriveTestField", origin, 50, 120, 10f, Height, Tint, (_, _) => 0.05f);
+        ground.AddComponent(new MeshRenderer { Mesh = drawn, Material = Grass, IsStatic = true });
         ground.AddComponent(new MeshCollider { Mesh = mesh, Surface = Surface.Grass });
     }
 

@@ -64,13 +64,14 @@ public static class ShowcaseScene
     private static void BuildGround(Scene scene)
     {
         var grass = new Material("Grass", Color.White) { Texture = "grass", TextureScale = new Vector2(3f, 3f), Gloss = 0f };
-        var terrain = MeshBuilder.HeightGrid("Terrain", new Vector3(-140, 0, -140), 96, 96, 280f / 96f, Height, (x, z) =>
+        // Flat along the road and the yard: wide cells there, the grid's rows only where the hills roll.
+        var terrain = LandMesh.Build("Terrain", new Vector3(-140, 0, -140), 96, 96, 280f / 96f, Height, (x, z) =>
         {
             float h = Height(x, z);
             float dirt = MathX.Clamp01(1f - MathF.Abs(x) / 12f) * 0.6f;
             var c = Color.Lerp(new Color(0.95f, 1f, 0.9f), new Color(1.15f, 1.05f, 0.8f), MathX.Clamp01(h / 9f));
             return Color.Lerp(c, new Color(1.25f, 1.0f, 0.75f), dirt);
-        });
+        }, (_, _) => 0.05f);
         Static(scene, "Terrain", terrain, grass, casts: false);
 
         var asphalt = new Material("Asphalt", Color.White) { Texture = "asphalt", TextureScale = new Vector2(0.25f, 0.25f), Gloss = 0.15f };

@@ -111,4 +111,63 @@ public sealed class LeanShapeTests
             }
         }
     }
+
+    [Fact]
+    public void A_field_drawn_in_wide_cells_has_no_cracks_and_keeps_to_the_grid()
+    {
+        // Flat to the west, a hill to the east, a colour stripe across; a 60 × 40 grid of 5 m cells.
+        static float Height(float x, float z) => x < 150f ? 0f : 6f * MathF.Sin((x - 150f) * 0.03f) * MathF.Cos(z * 0.04f);
+        static Color Tint(float x, float z) => z is > 90f and < 110f ? new Color(0.6f, 0.5f, 0.4f) : Color.White;
+        const float cell = 5f, tolerance = 0.05f;
+        const int cellsX = 60, cellsZ = 40;
+        var mesh = LandMesh.Build("Field", Vector3.Zero, cellsX, cellsZ, cell, Height, Tint, (_, _) => tolerance);
+        // The grid has two triangles a cell; the flat half needs few.
+        Assert.InRange(mesh.TriangleCount, 1, cellsX * cellsZ * 2 * 0.7);
+
+        // Every inner edge is shared by two triangles: a corner on one side that the other side lacks would leave a crack.
+        var edges = new Dictionary<(Vector2, Vector2), int>();
+        double area = 0;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var p = new[] { mesh.Positions[mesh.Indices[t]], mesh.Positions[mesh.Indices[t + 1]], mesh.Positions[mesh.Indices[t + 2]] };
+            var up = Vector3.Cross(p[1] - p[0], p[2] - p[0]);
+            Assert.True(up.Y > 0, $"triangle {t / 3} faces down");
+            area += up.Y / 2f;
+            for (int k = 0; k < 3; k++)
+            {
+                Vector2 a = new(p[k].X, p[k].Z), b = new(p[(k + 1) % 3].X, p[(k + 1) % 3].Z);
+                var key = a.X < b.X || (a.X == b.X && a.Y < b.Y) ? (a, b) : (b, a);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        }
+        Assert.Equal(cellsX * cellsZ * cell * cell, area, 1);
+        static bool OnRim(Vector2 a, Vector2 b) =>
+            (a.X == b.X && (a.X == 0 || a.X == cellsX * cell)) || (a.Y == b.Y && (a.Y == 0 || a.Y == cellsZ * cell));
+        Assert.All(edges, e => Assert.Equal(OnRim(e.Key.Item1, e.Key.Item2) ? 1 : 2, e.Value));
+
+        // At every corner of the grid, the drawn land is within the tolerance of the grid's height.
+        for (int z = 0; z <= cellsZ; z++)
+        {
+            for (int x = 0; x <= cellsX; x++)
+            {
+                var at = new Vector2(x * cell, z * cell);
+                float? drawn = null;
+                for (int t = 0; t < mesh.Indices.Length && drawn is null; t += 3)
+                    drawn = HeightIn(mesh.Positions[mesh.Indices[t]], mesh.Positions[mesh.Indices[t + 1]], mesh.Positions[mesh.Indices[t + 2]], at);
+                Assert.NotNull(drawn);
+                Assert.InRange(drawn!.Value - Height(at.X, at.Y), -tolerance - 1e-3f, tolerance + 1e-3f);
+            }
+        }
+    }
+
+    /// <summary>The height of a triangle at a ground point, if the point lies on it seen from above.</summary>
+    private static float? HeightIn(Vector3 a, Vector3 b, Vector3 c, Vector2 p)
+    {
+        float det = (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
+        float u = ((p.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (p.Y - a.Z)) / det;
+        float v = ((b.X - a.X) * (p.Y - a.Z) - (p.X - a.X) * (b.Z - a.Z)) / det;
+        if (u < -1e-4f || v < -1e-4f || u + v > 1f + 1e-4f)
+            return null;
+        return a.Y + u * (b.Y - a.Y) + v * (c.Y - a.Y);
+    }
 }
