@@ -3,31 +3,6 @@ using HaulRoad.Platform.Graphics;
 
 namespace HaulRoad.Scenes;
 
-/// <summary>The faces of a box, named by where they face in the box's own frame.</summary>
-[Flags]
-public enum BoxFaces
-{
-    None = 0,
-    Top = 1,
-    Bottom = 2,
-
-    /// <summary>Facing +Z.</summary>
-    Front = 4,
-
-    /// <summary>Facing −Z.</summary>
-    Back = 8,
-
-    /// <summary>Facing +X.</summary>
-    Right = 16,
-
-    /// <summary>Facing −X.</summary>
-    Left = 32,
-    Ends = Front | Back,
-    Sides = Right | Left,
-    Around = Ends | Sides,
-    All = Top | Bottom | Around,
-}
-
 /// <summary>Which ends of a tube are closed: the start lies towards −axis, the end towards +axis.</summary>
 [Flags]
 public enum TubeEnds
@@ -48,31 +23,6 @@ public static class Shapes
 {
     private static readonly Dictionary<(int, int), Mesh> Blobs = [];
 
-    /// <summary>A box that keeps only <paramref name="faces"/>: the ones that can be seen.</summary>
-    public static MeshBuilder AddBox(this MeshBuilder mb, Vector3 center, Vector3 size, BoxFaces faces, Quaternion? rotation = null)
-    {
-        if (faces == BoxFaces.All)
-            return mb.AddBox(center, size, rotation);
-        var q = rotation ?? Quaternion.Identity;
-        var h = size * 0.5f;
-        Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
-        Vector3 N(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), q);
-        // Corners in the same order as a whole box, so textures sit the same way.
-        if (faces.HasFlag(BoxFaces.Top))
-            mb.AddQuad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), N(0, 1, 0), new Vector2(size.X, size.Z));
-        if (faces.HasFlag(BoxFaces.Bottom))
-            mb.AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), N(0, -1, 0), new Vector2(size.X, size.Z));
-        if (faces.HasFlag(BoxFaces.Front))
-            mb.AddQuad(P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), P(1, -1, 1), N(0, 0, 1), new Vector2(size.X, size.Y));
-        if (faces.HasFlag(BoxFaces.Back))
-            mb.AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), N(0, 0, -1), new Vector2(size.X, size.Y));
-        if (faces.HasFlag(BoxFaces.Right))
-            mb.AddQuad(P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), N(1, 0, 0), new Vector2(size.Z, size.Y));
-        if (faces.HasFlag(BoxFaces.Left))
-            mb.AddQuad(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), N(-1, 0, 0), new Vector2(size.Z, size.Y));
-        return mb;
-    }
-
     /// <summary>
     /// A cylinder, cone or frustum along <paramref name="axis"/> with only the chosen ends
     /// closed. A radius of 0 makes a point of that end. The side is smooth, its normals
@@ -85,10 +35,7 @@ public static class Shapes
         if (topRadius < 0)
             topRadius = radius;
         axis = Vector3.Normalize(axis);
-        var side = MathF.Abs(axis.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
-        var up = Vector3.Cross(side, axis);
-        var a = center - axis * (length * 0.5f);
-        var b = center + axis * (length * 0.5f);
+        var (side, up, a, b) = MeshBuilder.AxisFrame(center, length, axis);
         var g = new Geometry();
         var ring = new Vector3[segments + 1];
         for (int s = 0; s <= segments; s++)

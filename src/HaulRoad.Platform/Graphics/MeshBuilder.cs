@@ -53,19 +53,39 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A box of <paramref name="size"/> around <paramref name="center"/>, turned by <paramref name="rotation"/>.</summary>
-    public MeshBuilder AddBox(Vector3 center, Vector3 size, Quaternion? rotation = null)
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, Quaternion? rotation = null) => AddBox(center, size, BoxFaces.All, rotation);
+
+    /// <summary>A box that keeps only <paramref name="faces"/>: the ones that can be seen.</summary>
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, BoxFaces faces, Quaternion? rotation = null)
     {
         var q = rotation ?? Quaternion.Identity;
         var h = size * 0.5f;
         Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
         Vector3 N(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), q);
-        AddQuad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), N(0, 1, 0), new Vector2(size.X, size.Z));
-        AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), N(0, -1, 0), new Vector2(size.X, size.Z));
-        AddQuad(P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), P(1, -1, 1), N(0, 0, 1), new Vector2(size.X, size.Y));
-        AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), N(0, 0, -1), new Vector2(size.X, size.Y));
-        AddQuad(P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), N(1, 0, 0), new Vector2(size.Z, size.Y));
-        AddQuad(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), N(-1, 0, 0), new Vector2(size.Z, size.Y));
+        if (faces.HasFlag(BoxFaces.Top))
+            AddQuad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), N(0, 1, 0), new Vector2(size.X, size.Z));
+        if (faces.HasFlag(BoxFaces.Bottom))
+            AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), N(0, -1, 0), new Vector2(size.X, size.Z));
+        if (faces.HasFlag(BoxFaces.Front))
+            AddQuad(P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), P(1, -1, 1), N(0, 0, 1), new Vector2(size.X, size.Y));
+        if (faces.HasFlag(BoxFaces.Back))
+            AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), N(0, 0, -1), new Vector2(size.X, size.Y));
+        if (faces.HasFlag(BoxFaces.Right))
+            AddQuad(P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), N(1, 0, 0), new Vector2(size.Z, size.Y));
+        if (faces.HasFlag(BoxFaces.Left))
+            AddQuad(P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), P(-1, -1, 1), N(-1, 0, 0), new Vector2(size.Z, size.Y));
         return this;
+    }
+
+    /// <summary>
+    /// Two directions square to a normalised <paramref name="axis"/> (the first level when it
+    /// can be), and the ends of a length of it centred on <paramref name="center"/>: the frame
+    /// round shapes are laid out in.
+    /// </summary>
+    public static (Vector3 Side, Vector3 Up, Vector3 Start, Vector3 End) AxisFrame(Vector3 center, float length, Vector3 axis)
+    {
+        var side = MathF.Abs(axis.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
+        return (side, Vector3.Cross(side, axis), center - axis * (length * 0.5f), center + axis * (length * 0.5f));
     }
 
     /// <summary>A closed cylinder along <paramref name="axis"/> (a wheel, a tank, a pipe, a tree trunk).</summary>
@@ -74,10 +94,7 @@ public sealed class MeshBuilder
         if (topRadius < 0)
             topRadius = radius;
         axis = Vector3.Normalize(axis);
-        var side = MathF.Abs(axis.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
-        var up = Vector3.Cross(side, axis);
-        var a = center - axis * (length * 0.5f);
-        var b = center + axis * (length * 0.5f);
+        var (side, up, a, b) = AxisFrame(center, length, axis);
         for (int s = 0; s < segments; s++)
         {
             float t0 = s * MathF.Tau / segments, t1 = (s + 1) * MathF.Tau / segments;
@@ -212,4 +229,29 @@ public sealed class MeshBuilder
         uvs.Add(uv);
         colors.Add(Tint);
     }
+}
+
+/// <summary>The faces of a box, named by where they face in the box's own frame.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    Top = 1,
+    Bottom = 2,
+
+    /// <summary>Facing +Z.</summary>
+    Front = 4,
+
+    /// <summary>Facing −Z.</summary>
+    Back = 8,
+
+    /// <summary>Facing +X.</summary>
+    Right = 16,
+
+    /// <summary>Facing −X.</summary>
+    Left = 32,
+    Ends = Front | Back,
+    Sides = Right | Left,
+    Around = Ends | Sides,
+    All = Top | Bottom | Around,
 }
