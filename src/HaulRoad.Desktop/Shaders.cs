@@ -82,7 +82,7 @@ internal static class Shaders
         out vec4 fragBase;
         out vec4 fragSun;
         #ifdef GLOSS
-        out vec3 fragSpec;
+        out vec3 fragShine;
         #endif
         #ifdef SHADOWS
         out vec4 fragLight;
@@ -117,7 +117,7 @@ internal static class Shaders
             float diffuse = max(dot(n, l), 0.0);
             vec3 base;
             vec3 sun;
-            vec3 spec = vec3(0.0);
+            vec3 shine = vec3(0.0);
             if (unlit > 0.5)
             {
                 base = vec3(1.0);
@@ -149,7 +149,7 @@ internal static class Shaders
                 // power costs the vertex stage a logarithm and an exponential.
                 float x = max(dot(n, h), 0.0);
                 float k = 8.0 + gloss * 120.0;
-                spec = diffuse > 0.0 ? sunColor * (x / (k - k * x + x)) * gloss : vec3(0.0);
+                shine = diffuse > 0.0 ? sunColor * (x / (k - k * x + x)) * gloss : vec3(0.0);
         #endif
             }
             float dist = length(toEye);
@@ -158,7 +158,7 @@ internal static class Shaders
             fragBase = vec4(vertexColor.rgb * base, fog * fog * (3.0 - 2.0 * fog));
             fragSun = vec4(vertexColor.rgb * sun, vertexColor.a);
         #ifdef GLOSS
-            fragSpec = spec;
+            fragShine = shine;
         #endif
         #ifdef SHADOWS
             fragLight = lightViewProj * world;
@@ -172,7 +172,7 @@ internal static class Shaders
         in vec4 fragBase;
         in vec4 fragSun;
         #ifdef GLOSS
-        in vec3 fragSpec;
+        in vec3 fragShine;
         #endif
         #ifdef SHADOWS
         in vec4 fragLight;
@@ -224,7 +224,7 @@ internal static class Shaders
         #endif
             vec3 color = base.rgb * (fragBase.rgb + fragSun.rgb * (1.0 - 0.72 * shade));
         #ifdef GLOSS
-            color += fragSpec * (1.0 - shade);
+            color += fragShine * (1.0 - shade);
         #endif
             finalColor = vec4(mix(color, fogColor, fragBase.a), alpha);
         }
