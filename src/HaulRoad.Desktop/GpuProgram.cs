@@ -12,7 +12,7 @@ internal sealed unsafe class GpuProgram : IDisposable
     private readonly Dictionary<string, int> globalLocations = new(StringComparer.Ordinal);
     private readonly int viewProjLoc, lightViewProjLoc, timeLoc, swayLoc, texOffsetLoc, texScaleLoc, glossLoc, unlitLoc, twoSidedLoc;
     private readonly int sunDirLoc, sunColorLoc, ambientLoc, skyLoc, viewPosLoc, fogColorLoc, fogStartLoc, fogEndLoc;
-    private readonly int shadowsOnLoc, liveRectLoc, lampPosLoc, lampColorLoc, lampCountLoc;
+    private readonly int liveRectLoc, lampPosLoc, lampColorLoc, lampCountLoc;
     private Raylib_cs.Material material;
 
     public GpuProgram(string vertex, string fragment, bool instanced, Textures textures)
@@ -40,7 +40,6 @@ internal sealed unsafe class GpuProgram : IDisposable
         fogColorLoc = Loc("fogColor");
         fogStartLoc = Loc("fogStart");
         fogEndLoc = Loc("fogEnd");
-        shadowsOnLoc = Loc("shadowsOn");
         liveRectLoc = Loc("liveRect");
         lampPosLoc = Loc("lampPos");
         lampColorLoc = Loc("lampColor");
@@ -84,7 +83,6 @@ internal sealed unsafe class GpuProgram : IDisposable
         Vec3(fogColorLoc, new Vector3(g.Fog.R, g.Fog.G, g.Fog.B));
         Float(fogStartLoc, g.FogStart);
         Float(fogEndLoc, g.FogEnd);
-        Float(shadowsOnLoc, g.Shadows ? 1f : 0f);
         if (liveRectLoc >= 0)
             Raylib.SetShaderValue(Shader, liveRectLoc, g.LiveShadowRect, ShaderUniformDataType.Vec4);
         var pos = new Vector3[Shaders.MaxLamps];

@@ -48,13 +48,19 @@ internal static class GroundDetail
     }
 
     /// <summary>
-    /// The part's triangles with its corners gathered into squares of <paramref name="step"/>
-    /// seen from above: each square's corners become the one nearest its middle, and triangles
-    /// that collapse or turn over are dropped. Corners on the part's rim stay.
+    /// The part's triangles with its corners gathered into squares of each of the
+    /// <paramref name="steps"/> seen from above, one triangle list per step: each square's
+    /// corners become the one nearest its middle, and triangles that collapse or turn over are
+    /// dropped. Corners on the part's rim stay.
     /// </summary>
-    public static int[] Coarsen(Vector3[] positions, int[] indices, float step)
+    public static int[][] Coarsen(Vector3[] positions, int[] indices, params float[] steps)
     {
         var pinned = Rim(positions.Length, indices);
+        return [.. steps.Select(step => Coarsen(positions, indices, step, pinned))];
+    }
+
+    private static int[] Coarsen(Vector3[] positions, int[] indices, float step, bool[] pinned)
+    {
         var best = new Dictionary<(int, int), (int Vertex, float Distance)>();
         foreach (int v in indices)
         {

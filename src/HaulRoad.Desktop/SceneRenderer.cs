@@ -898,8 +898,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float spacing = GroundDetail.Spacing(merged.Positions, indices);
             if (spacing <= 0)
                 return null;
-            var half = GroundDetail.Coarsen(merged.Positions, indices, spacing * 2f);
-            var quarter = GroundDetail.Coarsen(merged.Positions, indices, spacing * 4f);
+            var coarse = GroundDetail.Coarsen(merged.Positions, indices, spacing * 2f, spacing * 4f);
+            var (half, quarter) = (coarse[0], coarse[1]);
             if (half.Length == 0 || quarter.Length == 0)
                 return null;
             return new FarGround(GpuMesh.UploadPart(merged, half), GpuMesh.UploadPart(merged, quarter), spacing * FarFromSpacings);

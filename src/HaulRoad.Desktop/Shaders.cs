@@ -183,7 +183,6 @@ internal static class Shaders
         uniform sampler2DShadow shadowLive;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
-        uniform float shadowsOn;
         uniform vec4 liveRect;
 
         out vec4 finalColor;

@@ -128,7 +128,7 @@ public sealed class DrawingMathTests
 
         foreach (float step in new[] { 10f, 20f })
         {
-            var coarse = GroundDetail.Coarsen(p, left, step);
+            var coarse = GroundDetail.Coarsen(p, left, step)[0];
             float share = coarse.Length / (float)left.Length;
             Assert.InRange(share, step == 10f ? 0.2f : 0.05f, step == 10f ? 0.4f : 0.2f);
             // No hole, no fold and no lost rim: seen from above it covers exactly what the fine part did.
