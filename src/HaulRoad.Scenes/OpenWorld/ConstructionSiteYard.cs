@@ -1,0 +1,95 @@
+using System.Numerics;
+using HaulRoad.Game.Levels;
+using HaulRoad.Game.Menu;
+using HaulRoad.Game.OpenWorld;
+using HaulRoad.Game.Truck;
+using HaulRoad.Platform;
+using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Interface;
+using HaulRoad.Platform.Physics;
+using HaulRoad.Platform.Scenes;
+using HaulRoad.Platform.Vehicles;
+using HaulRoad.Scenes.Menu;
+using HaulRoad.Scenes.Trucks;
+
+namespace HaulRoad.Scenes.OpenWorld;
+
+/// <summary>
+/// The bare ground a job is tried out on away from the open world: flat land named
+/// "Terrain" round a pad, the sun, the player's truck with a chase camera and its pedals, the
+/// interface canvas and the open-world controller.
+/// </summary>
+public sealed record JobYard(SceneObject Canvas, BuiltTruck Truck, OpenWorldManager Manager, SceneObject MainCamera, SceneObject CargoValueText)
+{
+    private static readonly Material Grass = new("YardGrass", Color.FromHex("#7DA453")) { Gloss = 0.05f };
+
+    public static JobYard Build(Scene scene, Vector3 centre, float size, Vector3 truckAt, Quaternion truckFacing)
+    {
+        PhysicsWorld.For(scene);
+        var sun = scene.CreateObject("Sun");
+        sun.Rotation = MathX.FromEulerDegrees(new Vector3(52f, 35f, 0f));
+        sun.AddComponent(new Light());
+        scene.CreateObject("Atmosphere").AddComponent(new Atmosphere());
+
+        var ground = scene.CreateObject("Terrain");
+        float half = size / 2f + 60f;
+        var origin = centre - new Vector3(half, 0f, half);
+        int cells = (int)(2f * half / 10f);
+        var mesh = MeshBuilder.HeightGrid("YardGround", origin, cells, cells, 10f, (_, _) => 0f,
+            (x, z) => Color.Lerp(Color.White, new Color(0.86f, 0.95f, 0.78f), 0.5f + 0.5f * MathF.Sin(x * 0.04f + z * 0.03f)));
+        ground.AddComponent(new MeshRenderer { Mesh = mesh, Material = Grass, IsStatic = true });
+        ground.AddComponent(new MeshCollider { Mesh = mesh, Surface = Surface.Grass });
+
+        int number = MenuScene.SelectedTruckNumber();
+        if (number == 0)
+            number = 1;
+        var truck = TruckBuilder.Build(scene, number, truckAt, truckFacing, TruckDriver.Player, name: "PlayerTruck");
+
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent(new Camera { FarClip = 800f });
+        camera.AddComponent(new ChaseCamera { Target = truck.Root, Distance = 12f, Height = 5f, LookHeight = 1.8f });
+
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent(new Canvas());
+        var forward = MenuUi.Button(scene, "Forward", canvas, "GAS", 1130, 520, 120, 170, UiPalette.Good, () => { });
+        forward.Owner.AddComponent(new ForwardButton());
+        var back = MenuUi.Button(scene, "Backward", canvas, "BRAKE", 990, 560, 120, 130, UiPalette.Danger, () => { });
+        back.Owner.AddComponent(new BackButton());
+        var cargo = MenuUi.Text(scene, "CargoValueText", canvas, ScoringSystem.Caption + 0, 24, 20, 360, 40, 26, bold: true).Owner;
+        cargo.AddComponent(new ScoringSystem { levelScoreText = cargo });
+
+        var managerObject = scene.CreateObject("OpenWorldManager");
+        managerObject.AddComponent(new StoredBuildingProgress());
+        var manager = managerObject.AddComponent(new OpenWorldManager { levelScoreText = cargo });
+        return new JobYard(canvas, truck, manager, camera, cargo);
+    }
+}
+
+/// <summary>The construction site alone on its pad, for trying it out and for pictures.</summary>
+public static class ConstructionYardScene
+{
+    public static readonly Vector3 Centre = new(320f, 0f, -320f);
+
+    public static BuiltConstructionSite Build(Scene scene)
+    {
+        var truckAt = Centre + new Vector3(ConstructionSiteBuilder.WestRoadX, 0.3f, -34f);
+        var yard = JobYard.Build(scene, Centre, 170f, truckAt, Quaternion.Identity);
+        return ConstructionSiteBuilder.Build(scene, yard.Manager, Centre, new ConstructionSiteLinks
+        {
+            Canvas = yard.Canvas,
+            TruckBed = yard.Truck.CargoBed,
+            BedSize = yard.Truck.BedSize,
+            CargoValueText = yard.CargoValueText,
+        });
+    }
+}
+
+/// <summary>
+/// Started straight into a yard the menu never ran, so nothing has read the stored building
+/// progress yet: read it as the menu would, before the controller's start-up restores the site.
+/// </summary>
+public sealed class StoredBuildingProgress : Script
+{
+    protected override void OnCreate() => Game.Progress.SaveState.buildProgress = Prefs.GetInt(MenuScene.BuildingProgressKey);
+}
