@@ -75,12 +75,29 @@ public class EnterCombine : Script
             camera[k]?.SetActive(k == 4);
         raceButton?.SetActive(false);
 
+        DrivePedals(progressNum == 3 ? combina : tractor);
+
         int n = MenuScene.SelectedTruckNumber();
         if (n == 0)
             return;
+        // The truck stays parked where it drove in.
+        if (truckFake[n] is { } parked && truck[n] is { ActiveSelf: true } real)
+        {
+            parked.Position = real.Position;
+            parked.Rotation = real.Rotation;
+        }
         truck[n]?.SetActive(false);
         truckFake[n]?.SetActive(true);
         inMachine = true;
+    }
+
+    /// <summary>The on-screen pedals drive what the player sits in.</summary>
+    private static void DrivePedals(SceneObject? vehicle)
+    {
+        if (vehicle is null)
+            return;
+        ForwardButton.instance?.SetPlayer(vehicle);
+        BackButton.instance?.SetPlayer(vehicle);
     }
 
     /// <summary>Shows the see-through tractor at the implement the stage needs.</summary>
@@ -114,6 +131,7 @@ public class EnterCombine : Script
         {
             truckFake[n]?.SetActive(false);
             truck[n]?.SetActive(true);
+            DrivePedals(truck[n]);
         }
         inMachine = false;
     }
