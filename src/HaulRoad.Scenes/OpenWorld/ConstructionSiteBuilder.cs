@@ -93,6 +93,7 @@ public static class ConstructionSiteBuilder
         var dropOff = BuildDropOff(scene, root, links);
         manager.missionBoxEnd = dropOff.Owner;
         var pickUp = BuildPickUp(scene, root, links, dropOff.Owner);
+        dropOff.constructionMissionBox = pickUp;
 
         var sound = scene.CreateObject("SunetCash", root);
         sound.AddComponent(new SoundSource { Clip = "cash", Volume = 0.9f });

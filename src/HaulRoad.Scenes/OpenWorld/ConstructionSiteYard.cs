@@ -27,7 +27,7 @@ public sealed record JobYard(SceneObject Canvas, BuiltTruck Truck, OpenWorldMana
     {
         PhysicsWorld.For(scene);
         var sun = scene.CreateObject("Sun");
-        sun.Rotation = MathX.FromEulerDegrees(new Vector3(52f, 35f, 0f));
+        sun.Rotation = MathX.FromEulerDegrees(new Vector3(50f, 205f, 0f));
         sun.AddComponent(new Light());
         scene.CreateObject("Atmosphere").AddComponent(new Atmosphere());
 
@@ -64,6 +64,17 @@ public sealed record JobYard(SceneObject Canvas, BuiltTruck Truck, OpenWorldMana
         var manager = managerObject.AddComponent(new OpenWorldManager { levelScoreText = cargo });
         return new JobYard(canvas, truck, manager, camera, cargo);
     }
+
+    /// <summary>A high view over the pad, switched on and off by a button at the top right (for pictures).</summary>
+    public void AddOverview(Scene scene, Vector3 from, Vector3 lookAt)
+    {
+        var view = scene.CreateObject("YardOverview");
+        view.Position = from;
+        view.LookAt(lookAt);
+        view.AddComponent(new Camera { FarClip = 1200f, Priority = 40, FieldOfView = 55f });
+        view.SetActive(false);
+        MenuUi.Button(scene, "OverviewButton", Canvas, "OVERVIEW", 1080, 100, 176, 52, UiPalette.Secondary, () => view.SetActive(!view.ActiveSelf));
+    }
 }
 
 /// <summary>The construction site alone on its pad, for trying it out and for pictures.</summary>
@@ -75,6 +86,7 @@ public static class ConstructionYardScene
     {
         var truckAt = Centre + new Vector3(ConstructionSiteBuilder.WestRoadX, 0.3f, -34f);
         var yard = JobYard.Build(scene, Centre, 170f, truckAt, Quaternion.Identity);
+        yard.AddOverview(scene, Centre + new Vector3(62f, 58f, 108f), Centre + new Vector3(0f, 0f, -12f));
         return ConstructionSiteBuilder.Build(scene, yard.Manager, Centre, new ConstructionSiteLinks
         {
             Canvas = yard.Canvas,

@@ -13,6 +13,7 @@ public static class FarmYardScene
     {
         var truckAt = Centre + new Vector3(122f, 0.3f, 0f);
         var yard = JobYard.Build(scene, Centre, 260f, truckAt, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f));
+        yard.AddOverview(scene, Centre + new Vector3(60f, 70f, 110f), Centre + new Vector3(-20f, 0f, 5f));
         var trucks = new SceneObject?[MenuScene.TruckCount + 1];
         int n = MenuScene.SelectedTruckNumber();
         trucks[n == 0 ? 1 : n] = yard.Truck.Root;
