@@ -205,9 +205,9 @@ public static class FarmBuilder
         Flat(mb, new Vector3(30f, 0, 72f), new Vector2(20f, 14f));
         // Headlands round the field, where the machines turn.
         var f = FieldCentreLocal;
-        float side = FarmField.Size + 24f;
-        Flat(mb, f + new Vector3(0, 0, -side / 2f + 6f), new Vector2(side, 12f));
-        Flat(mb, f + new Vector3(0, 0, side / 2f - 6f), new Vector2(side, 12f));
+        float side = FarmField.Size + 2f * HeadlandDepth;
+        Flat(mb, f + new Vector3(0, 0, -side / 2f + HeadlandDepth / 2f), new Vector2(FarmField.Size + 8f, HeadlandDepth));
+        Flat(mb, f + new Vector3(0, 0, side / 2f - HeadlandDepth / 2f), new Vector2(FarmField.Size + 8f, HeadlandDepth));
         var o = scene.CreateObject("FarmTrack", root);
         o.AddComponent(new MeshRenderer { Mesh = mb.Build("FarmTrack"), Material = Track, IsStatic = true, CastsShadows = false });
     }
@@ -382,26 +382,42 @@ public static class FarmBuilder
 
     /// <summary>
     /// Lanes up and down the field, relative to the farm's centre: up lane k, across the north
-    /// headland, down lane k + 6, back across the south headland to lane k + 1. The lanes are
-    /// the machines' working width apart and run past the field's ends so the implement
-    /// behind clears them.
+    /// headland, down lane k + 6, back across the south headland to lane k + 1, the lanes the
+    /// machines' working width apart. It starts on the south headland east of the first lane.
     /// </summary>
+    /// <summary>Depth of the turning ground beyond each end of the field.</summary>
+    public const float HeadlandDepth = 20f;
+
     internal static IEnumerable<Vector3> FieldPass()
     {
         float w = FarmMachineCatalogue.WorkWidth;
         float half = FarmField.Size / 2f;
         var c = FieldCentreLocal;
         int lanes = (int)(FarmField.Size / w);
-        float south = c.Z - half - 8f, north = c.Z + half + 8f;
+        float south = c.Z - half - HeadlandDepth, north = c.Z + half + HeadlandDepth;
         float Lane(int k) => c.X - half + w * (k + 0.5f);
+        // A machine on grass turns on a circle of about ten metres: each lane is joined in an
+        // arc from a point that far to the side, lined up before the field's edge, and left
+        // well past the far edge, so the implement swinging behind misses the end rows.
+        const float arc = 10f;
+        // Points on the lane every twenty-odd metres hold a driver to its line without weaving.
+        static IEnumerable<Vector3> Along(float x, float from, float to)
+        {
+            int steps = Math.Max(1, (int)MathF.Round(MathF.Abs(to - from) / 24f));
+            for (int i = 0; i <= steps; i++)
+                yield return new Vector3(x, 0, from + (to - from) * i / steps);
+        }
         for (int k = 0; k < lanes / 2; k++)
         {
-            yield return new Vector3(Lane(k), 0, south + 4f);
-            yield return new Vector3(Lane(k), 0, north);
-            yield return new Vector3(Lane(k + lanes / 2), 0, north + 2f);
-            yield return new Vector3(Lane(k + lanes / 2), 0, north - 4f);
-            yield return new Vector3(Lane(k + lanes / 2), 0, south);
-            yield return new Vector3(Lane(k + 1), 0, south - 2f);
+            float up = Lane(k), down = Lane(k + lanes / 2);
+            yield return new Vector3(up + arc, 0, south);
+            yield return new Vector3(up, 0, south + arc);
+            foreach (var p in Along(up, south + HeadlandDepth - 2f, north - 4f))
+                yield return p;
+            yield return new Vector3(down - arc, 0, north);
+            yield return new Vector3(down, 0, north - arc);
+            foreach (var p in Along(down, north - HeadlandDepth + 2f, south + 4f))
+                yield return p;
         }
     }
 }

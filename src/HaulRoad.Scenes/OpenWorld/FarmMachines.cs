@@ -77,8 +77,14 @@ public sealed record ImplementRow
 /// <summary>The tractor, the combine harvester and the three implements.</summary>
 public static class FarmMachineCatalogue
 {
-    /// <summary>Working width of the implements and the combine's header, in metres.</summary>
+    /// <summary>Width of the implements and the combine's header, in metres: two tiles.</summary>
     public const float WorkWidth = 6f;
+
+    /// <summary>
+    /// Width of the collider that works the tiles: a little under two tiles, so a machine
+    /// keeping roughly to its lane works the two tiles under it and not its neighbours'.
+    /// </summary>
+    public const float CutWidth = WorkWidth - 2f;
 
     private static Color Hex(string h) => Color.FromHex(h);
 
@@ -141,7 +147,7 @@ public static class FarmMachineCatalogue
         ],
         Body = [(new(0f, 1.9f, -0.3f), new(2.3f, 2.4f, 4.8f)), (new(0f, 3.3f, 1.7f), new(1.5f, 1.3f, 1.4f))],
         // The header: it cuts the corn it passes over.
-        Work = (new(0f, 0.75f, 4.0f), new(WorkWidth, 0.9f, 1.2f)),
+        Work = (new(0f, 0.75f, 4.0f), new(CutWidth, 0.9f, 1.2f)),
         WorkTag = FarmTile.CombineTag,
     };
 
@@ -155,7 +161,7 @@ public static class FarmMachineCatalogue
             new(new(0f, 0.15f, -1.6f), new(WorkWidth, 0.25f, 0.3f), Hex("#B53A2A")),
             .. Enumerable.Range(0, 6).Select(i => new MachinePart(new(-2.5f + i, -0.2f, -1.6f - (i % 2) * 0.3f), new(0.12f, 0.6f, 0.7f), Steel)),
         ],
-        Work = (new(0f, 0.1f, -1.6f), new(WorkWidth, 0.7f, 1.2f)),
+        Work = (new(0f, 0.1f, -1.6f), new(CutWidth, 0.7f, 1.2f)),
     };
 
     public static readonly ImplementRow Seeder = new()
@@ -169,7 +175,7 @@ public static class FarmMachineCatalogue
             new(new(0f, 0.9f, -1.6f), new(WorkWidth * 0.9f, 0.8f, 0.8f), Hex("#3B82C8")),
             new(new(0f, -0.15f, -1.95f), new(WorkWidth, 0.3f, 0.3f), Dark, PartShape.RodX),
         ],
-        Work = (new(0f, 0.1f, -1.6f), new(WorkWidth, 0.7f, 1.2f)),
+        Work = (new(0f, 0.1f, -1.6f), new(CutWidth, 0.7f, 1.2f)),
     };
 
     public static readonly ImplementRow Sprayer = new()
@@ -185,7 +191,7 @@ public static class FarmMachineCatalogue
             new(new(0.8f, 0.0f, -1.9f), new(0.25f, 0.7f, 0.7f), Dark, PartShape.RodX),
             new(new(-0.8f, 0.0f, -1.9f), new(0.25f, 0.7f, 0.7f), Dark, PartShape.RodX),
         ],
-        Work = (new(0f, 0.1f, -2.6f), new(WorkWidth, 0.7f, 1.4f)),
+        Work = (new(0f, 0.1f, -2.6f), new(CutWidth, 0.7f, 1.4f)),
     };
 
     public static IReadOnlyList<ImplementRow> Implements { get; } = [Plough, Seeder, Sprayer];
@@ -341,7 +347,9 @@ public static class FarmMachineBuilder
 
     /// <summary>
     /// An implement: hung on the tractor's hitch (<paramref name="hitched"/>, with its working
-    /// collider tagged "Tractor") or standing parked with a solid box.
+    /// collider tagged "Tractor") or standing parked. A parked one has no solid box: it stands
+    /// low beside the lane the tractor drives down to hitch it, and a tractor that clips one
+    /// must not climb onto it.
     /// </summary>
     public static SceneObject BuildImplement(Scene scene, ImplementRow row, SceneObject parent, string name, bool hitched)
     {
@@ -351,10 +359,6 @@ public static class FarmMachineBuilder
         {
             var work = WorkCollider(scene, o, "Work", row.Work.Centre, row.Work.Size, FarmTile.TractorTag);
             o.AddComponent(new HitchedImplement { work = work });
-        }
-        else
-        {
-            o.AddComponent(new BoxCollider { Center = row.Work.Centre + new Vector3(0, 0.4f, 0.5f), Size = new Vector3(FarmMachineCatalogue.WorkWidth, 1.2f, 2.4f) });
         }
         return o;
     }
