@@ -101,7 +101,7 @@ public static class ConstructionSiteBuilder
         dropOff.sunetCash = sound;
 
         var camera = BuildCamera(scene, root, manager);
-        BuildPanels(scene, links.Canvas, manager, camera);
+        BuildPanels(scene, root, links.Canvas, manager, camera);
         dropOff.constructionCompletePanel = manager.constructionCompletePanel;
         dropOff.constructionCamera = camera;
 
@@ -315,13 +315,14 @@ public static class ConstructionSiteBuilder
         return o;
     }
 
-    private static void BuildPanels(Scene scene, SceneObject canvas, OpenWorldManager manager, SceneObject camera)
+    private static void BuildPanels(Scene scene, SceneObject root, SceneObject canvas, OpenWorldManager manager, SceneObject camera)
     {
         // The ordinary panel sits low, so the camera's view of the building shows above it.
         var panel = MenuUi.Sheet(scene, "ConstructionCompletePanel", canvas, 380, 500, 520, 180).Owner;
         MenuUi.Text(scene, "ConstructionCompleteTitle", panel, "Building finished!", 24, 16, 472, 40, 30, bold: true, color: Accent);
         var body = MenuUi.Text(scene, "ConstructionCompleteText", panel, "", 24, 60, 472, 36, 22);
-        var close = panel.AddComponent(new BuildingComplete { constructionCompletePanel = panel, constructionCamera = camera });
+        // Its start-up hides the camera: it sits on the site, which is shown from the start, not on the hidden panel.
+        var close = root.AddComponent(new BuildingComplete { constructionCompletePanel = panel, constructionCamera = camera });
         MenuUi.Button(scene, "CloseBuildingCompletePanel", panel, "CLOSE", 180, 110, 160, 52, Primary, close.CloseBuildingCompletePanel);
         camera.RequireComponent<FinishedBuildingView>().caption = body;
         manager.constructionCompletePanel = panel;

@@ -16,10 +16,12 @@ public sealed class FinishedBuildingView : Script
 
     private int building;
     private float angle;
+    private bool aimed;
 
-    protected override void OnShown() => Aim();
+    // The camera is shown before the finished building in the same tick: it looks for it after the ticks.
+    protected override void OnShown() => aimed = false;
 
-    protected override void OnStart() => Aim();
+    protected override void OnStart() => aimed = false;
 
     private void Aim()
     {
@@ -42,6 +44,11 @@ public sealed class FinishedBuildingView : Script
 
     protected override void OnLateFrame()
     {
+        if (!aimed)
+        {
+            aimed = true;
+            Aim();
+        }
         // Time stands still under some panels; the view keeps turning in real time.
         angle += Clock.UnscaledDeltaTime * 0.12f;
         Place();
