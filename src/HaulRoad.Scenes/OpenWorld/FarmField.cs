@@ -170,6 +170,8 @@ public static class FarmField
             o.LocalPosition = new Vector3(0, 0.3f, 0);
             o.AddComponent(new Platform.Graphics.ParticleEffect { Kind = spray ? Platform.Graphics.ParticleKind.Splash : Platform.Graphics.ParticleKind.Dust, Rate = 18f, Lifetime = 0.9f, Size = 0.7f, Speed = 1.2f, Tint = tint });
             o.AddComponent(new ShortBurst());
+            // Built hidden: the tile hides it at start-up anyway, and so its burst wakes only when worked.
+            o.SetActive(false);
             return o;
         }
         switch (s)
