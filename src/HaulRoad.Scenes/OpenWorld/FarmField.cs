@@ -10,10 +10,9 @@ namespace HaulRoad.Scenes.OpenWorld;
 public sealed record BuiltField(SceneObject[] Stages, Vector3 Centre, float Size);
 
 /// <summary>
-/// The field: a square of tiles, one set per stage, each tile a trigger zone with its stage's
-/// script and its looks. The looks of all tiles share a few meshes, so the whole field is
-/// drawn in a handful of instanced draws; the tiles of the stages not being worked are hidden
-/// and cost nothing.
+/// The field: a square of trigger tiles, each with the tile script of every stage, and one
+/// look of the whole field per stage. The looks of all tiles share a few meshes, so the field
+/// is drawn in a handful of instanced draws, and only the stage being worked is shown.
 /// </summary>
 public static class FarmField
 {
@@ -124,7 +123,9 @@ public static class FarmField
     }
 
     /// <summary>
-    /// Builds the four stages' tiles round <paramref name="centre"/>; <paramref name="donePanels"/>
+    /// Builds the field round <paramref name="centre"/>: one trigger tile per square carrying the
+    /// four stages' tile scripts (each reacts only in its own stage), and the four looks of the
+    /// whole field, one per stage, that the scripts show and hide. <paramref name="donePanels"/>
     /// are the stages' done panels in stage order.
     /// </summary>
     public static BuiltField Build(Scene scene, SceneObject parent, Vector3 centre, SceneObject[] donePanels)
@@ -134,15 +135,24 @@ public static class FarmField
         field.Position = centre;
         var stages = new SceneObject[4];
         for (int s = 0; s < 4; s++)
+            stages[s] = scene.CreateObject($"CornFieldStage{s + 1}", field);
+        var tiles = scene.CreateObject("FieldTiles", field);
+        // Reaches a few metres past the tiles, so the tiles are on before a machine gets to them.
+        tiles.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 1.5f, 0), Size = new Vector3(Size + 12f, 3f, Size + 12f) });
+        var gate = tiles.AddComponent(new FieldGate());
+        for (int i = 0; i < TilesPerSide; i++)
         {
-            var stage = scene.CreateObject($"CornFieldStage{s + 1}", field);
-            stages[s] = stage;
-            for (int i = 0; i < TilesPerSide; i++)
+            for (int j = 0; j < TilesPerSide; j++)
             {
-                for (int j = 0; j < TilesPerSide; j++)
+                var at = new Vector3(-Size / 2f + TileSize * (i + 0.5f), 0f, -Size / 2f + TileSize * (j + 0.5f));
+                var tile = scene.CreateObject($"FieldTile_{i}_{j}", tiles);
+                tile.LocalPosition = at;
+                gate.tiles.Add(tile.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 0.75f, 0), Size = new Vector3(TileSize, 1.5f, TileSize), Enabled = false }));
+                for (int s = 0; s < 4; s++)
                 {
-                    var at = new Vector3(-Size / 2f + TileSize * (i + 0.5f), 0f, -Size / 2f + TileSize * (j + 0.5f));
-                    Tile(scene, stage, s, at, $"Tile{s + 1}_{i}_{j}", looks, donePanels[s]);
+                    var look = scene.CreateObject($"Tile{s + 1}_{i}_{j}", stages[s]);
+                    look.LocalPosition = at;
+                    Tile(scene, tile, look, s, looks, donePanels[s]);
                 }
             }
         }
@@ -153,20 +163,18 @@ public static class FarmField
         return new BuiltField(stages, centre, Size);
     }
 
-    private static void Tile(Scene scene, SceneObject stage, int s, Vector3 at, string name, Looks looks, SceneObject donePanel)
+    /// <summary>The stage's script on the trigger tile, and its looks in the stage's look of the field.</summary>
+    private static void Tile(Scene scene, SceneObject tile, SceneObject look, int s, Looks looks, SceneObject donePanel)
     {
-        var tile = scene.CreateObject(name, stage);
-        tile.LocalPosition = at;
-        tile.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 0.75f, 0), Size = new Vector3(TileSize, 1.5f, TileSize) });
         SceneObject Look(string part, Mesh mesh, Material material, bool shadows = false)
         {
-            var o = scene.CreateObject(part, tile);
+            var o = scene.CreateObject(part, look);
             o.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastsShadows = shadows });
             return o;
         }
         SceneObject Burst(Color tint, bool spray = false)
         {
-            var o = scene.CreateObject("Particles", tile);
+            var o = scene.CreateObject("Particles", look);
             o.LocalPosition = new Vector3(0, 0.3f, 0);
             o.AddComponent(new Platform.Graphics.ParticleEffect { Kind = spray ? Platform.Graphics.ParticleKind.Splash : Platform.Graphics.ParticleKind.Dust, Rate = 18f, Lifetime = 0.9f, Size = 0.7f, Speed = 1.2f, Tint = tint });
             o.AddComponent(new ShortBurst());

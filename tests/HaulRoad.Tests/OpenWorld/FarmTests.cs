@@ -67,8 +67,11 @@ internal static class FarmFixture
             script.OnTriggerEntry(probe);
     }
 
-    /// <summary>A tile of the stage's part of the field (stage 0..3).</summary>
-    public static SceneObject Tile(GameHost host, int stage, int i = 5, int j = 7) => host.Find($"Tile{stage + 1}_{i}_{j}");
+    /// <summary>A trigger tile of the field, carrying every stage's tile script.</summary>
+    public static SceneObject Tile(GameHost host, int i = 5, int j = 7) => host.Find($"FieldTile_{i}_{j}");
+
+    /// <summary>The stage's (0..3) look of that tile.</summary>
+    public static SceneObject Look(GameHost host, int stage, int i = 5, int j = 7) => host.Find($"Tile{stage + 1}_{i}_{j}");
 }
 
 [Collection(GameCollection.Name)]
@@ -87,7 +90,7 @@ public class FarmTests
     public void EveryPassCountsAndThe521stShowsTheDonePanelAndStopsTime(int stage, string tag, string panel)
     {
         using var host = FarmFixture.Launch(stage);
-        var tile = FarmFixture.Tile(host, stage);
+        var tile = FarmFixture.Tile(host);
         // Driving over the same tile again and again counts every time.
         for (int n = 1; n <= FarmTile.DoneAfter; n++)
             host.Enter(tile, tag);
@@ -116,10 +119,11 @@ public class FarmTests
     {
         _ = panel;
         using var host = FarmFixture.Launch(stage);
-        var tile = FarmFixture.Tile(host, stage);
-        var before = stage == 3 ? tile.FindChild("Cobs")! : tile.FindChild("Unworked")!;
-        var after = stage == 3 ? tile.FindChild("Ground")! : tile.FindChild("Worked")!;
-        var puff = tile.FindChild("Particles")!;
+        var tile = FarmFixture.Tile(host);
+        var look = FarmFixture.Look(host, stage);
+        var before = stage == 3 ? look.FindChild("Cobs")! : look.FindChild("Unworked")!;
+        var after = stage == 3 ? look.FindChild("Ground")! : look.FindChild("Worked")!;
+        var puff = look.FindChild("Particles")!;
         Assert.True(before.ActiveInHierarchy);
         Assert.Equal(stage == 3, after.ActiveInHierarchy);
         Assert.False(puff.ActiveSelf);
@@ -129,42 +133,46 @@ public class FarmTests
         Assert.True(after.ActiveInHierarchy);
         Assert.True(puff.ActiveSelf);
         if (stage == 3)
-            Assert.False(tile.FindChild("Stalks")!.ActiveSelf);
+            Assert.False(look.FindChild("Stalks")!.ActiveSelf);
         host.StepSeconds(1.5f);
         Assert.False(puff.ActiveSelf);
     }
 
     [Theory]
-    [InlineData(0, 0, "Tractor", true)]
-    [InlineData(0, 0, "Combine", false)]
-    [InlineData(0, 0, "Player", false)]
-    [InlineData(0, 1, "Tractor", false)]
-    [InlineData(1, 1, "Tractor", true)]
-    [InlineData(1, 0, "Tractor", false)]
-    [InlineData(1, 2, "Tractor", false)]
-    [InlineData(2, 2, "Tractor", true)]
-    [InlineData(2, 2, "Combine", false)]
-    [InlineData(3, 3, "Combine", true)]
-    [InlineData(3, 3, "Tractor", false)]
-    [InlineData(3, 4, "Combine", false)]
-    [InlineData(0, -1, "Tractor", false)]
-    public void ATileReactsOnlyToItsStagesMachineInItsStage(int tileStage, int stage, string tag, bool counts)
+    [InlineData(0, "Tractor", 0)]
+    [InlineData(0, "Combine", -1)]
+    [InlineData(0, "Player", -1)]
+    [InlineData(1, "Tractor", 1)]
+    [InlineData(1, "Combine", -1)]
+    [InlineData(2, "Tractor", 2)]
+    [InlineData(2, "Combine", -1)]
+    [InlineData(3, "Combine", 3)]
+    [InlineData(3, "Tractor", -1)]
+    [InlineData(4, "Combine", -1)]
+    [InlineData(4, "Tractor", -1)]
+    [InlineData(-1, "Tractor", -1)]
+    public void OnlyTheStagesTileScriptReactsAndOnlyToItsMachine(int stage, string tag, int worked)
     {
         using var host = FarmFixture.Launch(stage);
-        host.Enter(FarmFixture.Tile(host, tileStage), tag);
-        Assert.Equal(counts ? 1 : 0, host.Prefs.GetInt(FarmTile.ProgressKey));
+        host.Enter(FarmFixture.Tile(host), tag);
+        Assert.Equal(worked >= 0 ? 1 : 0, host.Prefs.GetInt(FarmTile.ProgressKey));
+        // Only the working stage's look changes.
+        for (int s = 0; s < 3; s++)
+            Assert.Equal(s == worked, FarmFixture.Look(host, s).FindChild("Worked")!.ActiveSelf);
+        Assert.Equal(worked != 3, FarmFixture.Look(host, 3).FindChild("Cobs")!.ActiveSelf);
     }
 
     [Theory]
     [InlineData(0, 0, "plowPosition")]
     [InlineData(1, 300, "seederPosition")]
     [InlineData(2, 520, "sprayerPosition")]
-    [InlineData(0, 521, null)]
+    [InlineData(2, 521, null)]
     [InlineData(3, 0, null)]
     [InlineData(4, 0, null)]
     public void TheGhostTractorShowsWhereToHitchTheStagesImplement(int stage, int progressLeft, string? marker)
     {
-        using var host = FarmFixture.Launch(stage, progressLeft);
+        using var host = FarmFixture.Launch(stage);
+        host.Prefs.SetInt(FarmTile.ProgressKey, progressLeft);
         var ghost = host.Find("TractorTransparent");
         Assert.False(ghost.ActiveSelf);
         host.Enter(host.Find("EnterCombine"), "Player");
@@ -227,7 +235,7 @@ public class FarmTests
         string[] implements = ["Plow", "Seeder", "Sprayer"];
         for (int stage = 0; stage <= 3; stage++)
         {
-            var tile = FarmFixture.Tile(host, stage);
+            var tile = FarmFixture.Tile(host);
             for (int n = 0; n <= FarmTile.DoneAfter; n++)
                 host.Enter(tile, stage == 3 ? FarmTile.CombineTag : FarmTile.TractorTag);
             Assert.True(host.IsShown(panels[stage]));
@@ -251,7 +259,7 @@ public class FarmTests
             Assert.False(host.IsShown(implements[stage + 1] + "Fake"));
         }
         // Past the harvest nothing of the field reacts.
-        host.Enter(FarmFixture.Tile(host, 3, 1, 1), FarmTile.CombineTag);
+        host.Enter(FarmFixture.Tile(host, 1, 1), FarmTile.CombineTag);
         Assert.Equal(0, host.Prefs.GetInt(FarmTile.ProgressKey));
     }
 
