@@ -33,4 +33,12 @@ public sealed class GraphicsSettings
     public Vector4 GetGlobalVector(string name) => vectorGlobals.GetValueOrDefault(name);
 
     public void SetGlobalTexture(string name, string texture) => textureGlobals[name] = texture;
+
+    /// <summary>Forgets every published value: a scene shows only what its own objects publish.</summary>
+    public void ClearGlobals()
+    {
+        floatGlobals.Clear();
+        vectorGlobals.Clear();
+        textureGlobals.Clear();
+    }
 }
