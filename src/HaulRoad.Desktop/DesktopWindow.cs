@@ -62,6 +62,7 @@ public sealed class DesktopWindow : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Raylib.SetWindowMinSize(320, 240);
+        FitToDisplay();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause button
         if (options.Fullscreen)
             ToggleFullscreen();
@@ -72,6 +73,18 @@ public sealed class DesktopWindow : IDisposable
         scene = new SceneRenderer(textures);
         ui = new InterfaceRenderer(fonts, log);
         sound = withSound ? new SoundSystem(log) : null;
+    }
+
+    /// <summary>A window asked for beyond the display would only draw pixels nobody sees: it is held to the display.</summary>
+    private void FitToDisplay()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int maxW = Raylib.GetMonitorWidth(monitor), maxH = Raylib.GetMonitorHeight(monitor);
+        if (maxW <= 0 || maxH <= 0 || (options.Width <= maxW && options.Height <= maxH))
+            return;
+        int w = Math.Min(options.Width, maxW), h = Math.Min(options.Height, maxH);
+        Raylib.SetWindowSize(w, h);
+        log.Warn($"A {options.Width}x{options.Height} window does not fit the {maxW}x{maxH} display: it opens at {w}x{h}.");
     }
 
     public int DrawCalls => scene.DrawCalls;

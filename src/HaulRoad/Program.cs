@@ -21,9 +21,11 @@ public static class Program
         try
         {
             var options = CommandLine.Parse(args);
+            if (options.Command != CommandKind.Help)
+                CommandLine.CheckDataFolder(DataFolder.Resolve(options.DataDir));
             return options.Command switch
             {
-                CommandKind.Help => Help(stdout),
+                CommandKind.Help => options.Print!(stdout),
                 CommandKind.Run => RunGame(options, stderr),
                 CommandKind.SaveShow => SaveTool.Show(options, stdout),
                 _ => PrefsTool.Run(options, stdout),
@@ -39,12 +41,6 @@ public static class Program
             stderr.WriteLine($"haulroad: {e.Message}");
             return 1;
         }
-    }
-
-    private static int Help(TextWriter stdout)
-    {
-        stdout.WriteLine(CommandLine.Usage);
-        return 0;
     }
 
     internal static BuildSettings LoadSettings() => BuildSettings.Load(BuildSettings.DefaultPath);
@@ -194,8 +190,7 @@ internal static class SaveTool
         {
             throw new InvalidDataException($"The saved progress cannot be read: {e.Message}", e);
         }
-        foreach (var field in typeof(SaveState).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
-            stdout.WriteLine($"{field.Name} = {field.GetValue(state)}");
+        SaveRecordText.Write(state, options.Json, stdout);
         return 0;
     }
 }
