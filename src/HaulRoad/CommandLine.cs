@@ -132,17 +132,6 @@ public static class CommandLine
         return root;
     }
 
-    /// <summary>The generated help of the whole program.</summary>
-    public static string Usage
-    {
-        get
-        {
-            var text = new StringWriter();
-            Root.Parse(["--help"], Parsing).Invoke(new InvocationConfiguration { Output = text, Error = text });
-            return text.ToString();
-        }
-    }
-
     public static CommandOptions Parse(IReadOnlyList<string> args)
     {
         var result = Root.Parse([.. args], Parsing);

@@ -23,6 +23,8 @@ public sealed class InputState
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private float stickDeadZone = 0.15f;
+    private float steeringSensitivity = 1f;
 
     /// <summary>Pointer position in interface units (the 1280×720 reference canvas).</summary>
     public Vector2 Pointer { get; set; }
@@ -35,6 +37,32 @@ public sealed class InputState
 
     /// <summary>The first gamepad's triggers, 0..1: right accelerates, left brakes.</summary>
     public float GamepadAccelerate { get; set; }
+
+    /// <summary>How far the stick may lean (0..1) before it steers: worn sticks rest off centre.</summary>
+    public float StickDeadZone
+    {
+        get => stickDeadZone;
+        set => stickDeadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : 0.15f;
+    }
+
+    /// <summary>How strongly the stick steers past the dead zone: 1 as it leans, 2 reaching full lock halfway.</summary>
+    public float SteeringSensitivity
+    {
+        get => steeringSensitivity;
+        set => steeringSensitivity = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 4f) : 1f;
+    }
+
+    /// <summary>The stick's steering after the dead zone and the sensitivity, −1..1.</summary>
+    public float StickSteering
+    {
+        get
+        {
+            float x = GamepadStick.X, lean = MathF.Abs(x);
+            if (!float.IsFinite(x) || lean <= stickDeadZone)
+                return 0f;
+            return Math.Clamp(x * steeringSensitivity, -1f, 1f);
+        }
+    }
     public float GamepadBrake { get; set; }
     public bool PointerDown { get; private set; }
     public bool PointerPressed { get; private set; }
