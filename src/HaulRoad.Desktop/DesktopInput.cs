@@ -22,6 +22,13 @@ internal sealed class DesktopInput
         (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
     ];
 
+    // The pad works the menus as the keys do: d-pad for the arrows, A for Enter, B and Start for Esc.
+    private static readonly (GamepadButton Pad, Key Game)[] PadMap =
+    [
+        (GamepadButton.MiddleRight, Key.Escape), (GamepadButton.RightFaceRight, Key.Escape), (GamepadButton.RightFaceDown, Key.Enter),
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down), (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+    ];
+
     private readonly List<ScriptedClick> clicks;
     private readonly HashSet<Key> tapped = [];
 
@@ -45,8 +52,11 @@ internal sealed class DesktopInput
         foreach (var (real, game) in KeyMap)
         {
             bool down = Raylib.IsKeyDown(real);
-            if (game == Key.Escape && pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight))
-                down = true;
+            if (pad && !down)
+            {
+                foreach (var (button, key) in PadMap)
+                    down |= key == game && Raylib.IsGamepadButtonDown(0, button);
+            }
             if (!down && tapped.Contains(game) && !input.IsKeyDown(game))
             {
                 input.SetKey(game, true);
