@@ -23,6 +23,7 @@ public sealed class InterfaceSystem
     public const string ForwardPedal = "Forward";
     public const string BackwardPedal = "Backward";
 
+    private const float StickDeadZone = 0.15f;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly GameRuntime runtime;
@@ -385,7 +386,8 @@ public sealed class InterfaceSystem
             }
         }
         float keys = (Held(input, Key.D) || Held(input, Key.Right) ? 1f : 0f) - (Held(input, Key.A) || Held(input, Key.Left) ? 1f : 0f);
-        Add("Horizontal", keys + input.StickSteering);
+        float stick = MathF.Abs(input.GamepadStick.X) > StickDeadZone ? input.GamepadStick.X : 0f;
+        Add("Horizontal", keys + stick);
         foreach (var (axis, value) in desired)
         {
             float v = Math.Clamp(value, -1f, 1f);
