@@ -33,6 +33,9 @@ public static class Program
     /// <summary>Frame time of a headless run: fixed, so that a seeded run repeats exactly.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
 
+    /// <summary>Logged once the game holds its data folder, followed by the folder.</summary>
+    public const string HeldLine = "Playing on the data folder ";
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program; errors come back as one line and a non-zero exit, never a stack trace.</summary>
@@ -108,6 +111,7 @@ public static class Program
             Settings = LoadSettings(),
         };
         using var runtime = GameLaunch.Start(runtimeOptions, catalogue);
+        runtime.Log.Write($"{HeldLine}{dataDir}");
         if (!options.Headless)
         {
             // A player's run reaches the desktop; headless runs only record pages and reminders.

@@ -199,33 +199,35 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return fresh;
     }
 
-    /// <summary>Every value of a damaged store that can still be read, row by row.</summary>
+    /// <summary>
+    /// Every value of a damaged store that can still be read. A lookup by key compares against
+    /// its neighbours' rows and fails on any damaged one, so the rows are walked in order
+    /// instead, and a walk that stops at a damaged row starts again just past it.
+    /// </summary>
     private static Dictionary<string, (PreferenceKind, object)> Salvage(Statements damaged)
     {
         var found = new Dictionary<string, (PreferenceKind, object)>(StringComparer.Ordinal);
-        var keys = new List<string>();
-        try
+        using var walk = damaged.Connection.CreateCommand();
+        // OFFSET skips rows before their values are read, so the damaged ones behind are not touched again.
+        walk.CommandText = "SELECT key, kind, value FROM prefs LIMIT -1 OFFSET $skip";
+        var skip = walk.Parameters.Add("$skip", SqliteType.Integer);
+        long next = 0;
+        for (int attempt = 0; attempt < 10_000; attempt++)
         {
-            using var list = damaged.Connection.CreateCommand();
-            list.CommandText = "SELECT key FROM prefs";
-            using var reader = list.ExecuteReader();
-            while (reader.Read())
-                keys.Add(reader.GetString(0));
-        }
-        catch (SqliteException)
-        {
-            // The listing stops at the damage; what came before it is still worth having.
-        }
-        foreach (var key in keys)
-        {
+            skip.Value = next;
             try
             {
-                if (damaged.ReadStored(key) is { } v)
-                    found[key] = v;
+                using var reader = walk.ExecuteReader();
+                while (reader.Read())
+                {
+                    next++;
+                    found[reader.GetString(0)] = ((PreferenceKind)reader.GetInt64(1), reader.GetValue(2));
+                }
+                return found;
             }
             catch (SqliteException)
             {
-                // This row is lost in the new store; it stays in the file kept aside.
+                next++; // the row at which the walk stopped is lost; it stays in the file kept aside
             }
         }
         return found;
@@ -412,16 +414,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 _ => reader.IsDBNull(1) ? "" : reader.GetString(1),
             };
             return (kind, value);
-        }
-
-        /// <summary>A row as it is stored, for carrying it into a new store.</summary>
-        public (PreferenceKind Kind, object Value)? ReadStored(string key)
-        {
-            selectKey.Value = key;
-            using var reader = select.ExecuteReader();
-            if (!reader.Read())
-                return null;
-            return ((PreferenceKind)reader.GetInt64(0), reader.GetValue(1));
         }
 
         public void Write(string key, PreferenceKind kind, object value)
