@@ -69,10 +69,11 @@ public static class Helper
         var parts = new List<string>();
         for (var x = e; x is not null; x = x.InnerException)
         {
-            if (parts.Count == 0 || parts[^1] != x.Message)
-                parts.Add(x.Message);
+            string message = x.Message.TrimEnd('.', ' ');
+            if (!parts.Any(p => p.Contains(message, StringComparison.Ordinal)))
+                parts.Add(message);
         }
-        return string.Join(" ", parts.Select(p => p.TrimEnd('.') + "."));
+        return string.Join(". ", parts) + ".";
     }
 
     private static class SerializerOf<T>

@@ -15,7 +15,10 @@ public sealed class SaveNotice
     public const string ObjectName = "SaveNotice";
     public const string LabelName = "SaveNoticeText";
 
-    private static readonly Vector2 BannerSize = new(860, 46);
+    private static readonly Vector2 BannerSize = new(700, 44);
+
+    // Below the play scenes' top row of panels and buttons, clear of the map and the pedals.
+    private static readonly Vector2 BannerOffset = new(0, 146);
 
     private readonly SceneObject root;
     private readonly Label text;
@@ -31,7 +34,7 @@ public sealed class SaveNotice
             AnchorMin = new Vector2(0.5f, 0f),
             AnchorMax = new Vector2(0.5f, 0f),
             Pivot = new Vector2(0.5f, 0f),
-            AnchoredPosition = new Vector2(0, 10),
+            AnchoredPosition = BannerOffset,
             Size = BannerSize,
             Color = Color.FromHex("#8E1B1B").WithAlpha(0.92f),
             Outline = Color.FromHex("#F4B942"),

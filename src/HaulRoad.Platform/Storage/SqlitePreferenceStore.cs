@@ -129,7 +129,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             SqliteCorrupt or SqliteNotADatabase => StoreFailure.Damaged,
             _ => StoreFailure.Unavailable,
         };
-        return new PreferenceStoreException(failure, $"The preference store {Path} could not {verb}{(key.Length > 0 ? $" \"{key}\"" : "")}: {e.Message}", e);
+        // A journal that cannot grow on a full disk shows up as a bare I/O error.
+        if (failure == StoreFailure.Unavailable && DiskIsFull())
+            failure = StoreFailure.Full;
+        var error = new PreferenceStoreException(failure, "", e);
+        return new PreferenceStoreException(failure,
+            $"The preference store {Path} could not {verb}{(key.Length > 0 ? $" \"{key}\"" : "")}: {error.Reason} ({e.Message.TrimEnd('.')})", e);
+    }
+
+    private bool DiskIsFull()
+    {
+        try
+        {
+            return new DriveInfo(System.IO.Path.GetDirectoryName(Path)!).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Runs one operation; damage heals the store and the operation runs once more on the new one.</summary>
