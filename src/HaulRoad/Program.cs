@@ -94,12 +94,18 @@ public static class Program
                 throw new UsageException($"Scene '{options.Scene}' is not part of this build yet.");
         }
 
+        string dataDir = DataFolder.Resolve(options.DataDir);
         if (!options.Headless && DisplayCheck.WhyNoWindow() is { } why)
-            throw new NoDisplayException($"no window can be opened: {why}. Start the game from a desktop session, or play it without a window: haulroad --headless");
+        {
+            string message = $"no window can be opened: {why}. Start the game from a desktop session, or play it without a window: haulroad --headless";
+            // A game started from a menu has no terminal to show this in.
+            using (var log = new GameLog(Path.Combine(dataDir, DataFolder.LogFileName), toConsole: false))
+                log.Error(message);
+            throw new NoDisplayException(message);
+        }
 
         // One game per data folder, held until the process ends: a second copy would write its
         // stale progress over this one's.
-        string dataDir = DataFolder.Resolve(options.DataDir);
         using var folderLock = DataFolderLock.TryAcquire(dataDir)
             ?? throw new DataFolderInUseException($"the game is already running on the data folder {dataDir}; only one copy can use it at a time.");
 

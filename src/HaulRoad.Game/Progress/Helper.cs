@@ -25,7 +25,6 @@ public static class Helper
         DtdProcessing = DtdProcessing.Prohibit,
         XmlResolver = null,
         MaxCharactersInDocument = MaxRecordLength,
-        MaxCharactersFromEntities = 0,
     };
 
     private static readonly CipherCache Cipher = new();

@@ -119,5 +119,6 @@ public sealed class OneGamePerFolderTests : IDisposable
         var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("--headless", line);
         Assert.Contains(display ?? "DISPLAY is not set", line);
+        Assert.Contains("no window can be opened", File.ReadAllText(Path.Combine(dir, "haulroad.log")));
     }
 }

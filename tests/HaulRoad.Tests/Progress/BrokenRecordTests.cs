@@ -19,6 +19,7 @@ public sealed class BrokenRecordTests
         { "text that is not UTF-8", 3, "CAST(x'c328ff41' AS TEXT)", "Base-64" },
         { "a record with an entity in a DTD", 3, Quote(Helper.Encrypt(Dtd)), "DTD" },
         { "a valid record of 100 000 characters", 3, Quote(Helper.Encrypt($"<SaveState><gold>5</gold><pad>{new string('x', 100_000)}</pad></SaveState>")), "never over" },
+        { "a record of a megabyte, not even read", 3, Quote(Helper.Encrypt($"<SaveState><gold>5</gold><pad>{new string('x', 1 << 20)}</pad></SaveState>")), "bytes long" },
         { "a record cut short", 3, Quote(Helper.Encrypt("<SaveState><gold>12")), "Unexpected end of file" },
     };
 

@@ -39,8 +39,8 @@ public sealed class DamagedStoreTests : IDisposable
 
         using (var store = new SqlitePreferenceStore(DbPath, reports.Add, checkIntegrity: damage != Damage.BadOverflowPageFoundOnRead))
         {
-            if (damage == Damage.BadOverflowPageFoundOnRead)
-                Assert.Empty(reports);
+            // Found by the check at open, or else by the first read that meets it.
+            Assert.Equal(damage == Damage.BadOverflowPageFoundOnRead ? 0 : 1, reports.Count);
             Assert.Equal("", store.GetString("notes")); // the one value under the damage is gone from the new store
             Assert.Equal(readable ? 1 : 0, store.GetInt("Music"));
             Assert.Equal(readable ? "the record" : "", store.GetString("save"));
