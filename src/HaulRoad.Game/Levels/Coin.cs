@@ -31,8 +31,8 @@ public partial class Coin : Script
             TotalScoreOpenWorld.manualUpdate = true;
             randomNum = Random.Range(1, 11);
             int value = ValueOf(randomNum);
-            ScoringSystem.levelScore += value;
-            TotalScoreOpenWorld.totalScoreOpenWorld += value;
+            ScoringSystem.levelScore = Money.Add(ScoringSystem.levelScore, value);
+            TotalScoreOpenWorld.totalScoreOpenWorld = Money.Add(TotalScoreOpenWorld.totalScoreOpenWorld, value);
             Scene.Destroy(Owner);
         }
         SaveManager.Instance?.Save();

@@ -35,7 +35,7 @@ public class Winbox : Script
 
         if (save is not null)
         {
-            save.state.gold += ScoringSystem.levelScore;
+            save.state.gold = Money.Add(save.state.gold, ScoringSystem.levelScore);
             save.Save();
         }
 

@@ -140,7 +140,7 @@ public partial class MenuScene
     {
         if (levelPanel is null)
             return;
-        int completed = SaveManager.Instance?.state.completedLevel ?? 0;
+        int completed = SaveManager.Instance?.CompletedLevels ?? 0;
         for (int i = 0; i < levelPanel.Children.Count; i++)
         {
             if (levelPanel.Children[i].GetComponent<Button>() is not { } button)
