@@ -23,6 +23,9 @@ public sealed record HudOptions
 
     public bool Speedometer { get; init; } = true;
 
+    /// <summary>A black cover over everything that the scene fades away (a <see cref="GameScene"/> does) as it starts.</summary>
+    public bool FadeIn { get; init; } = true;
+
     /// <summary>The caption of the loading overlay.</summary>
     public string LoadingCaption { get; init; } = "LOADING...";
 }
@@ -49,7 +52,7 @@ public sealed record Hud(
     SceneObject MusicOffButton,
     SceneObject Music,
     Button[] ViewButtons,
-    FadeGroup Fade,
+    FadeGroup? Fade,
     Ui.Loading Loading);
 
 public static class DrivingHud
@@ -76,8 +79,9 @@ public static class DrivingHud
         if (options.Speedometer)
             Speedometer(scene, controls);
 
-        var fade = scene.CreateObject("FadeIn", canvas).AddComponent(new FadeGroup { FillsRect = true, Color = Color.Black });
-        fade.Stretch();
+        FadeGroup? fade = null;
+        if (options.FadeIn)
+            fade = Fill(scene.CreateObject("FadeIn", canvas).AddComponent(new FadeGroup { FillsRect = true, Color = Color.Black }));
         var loading = LoadingOverlay(scene, "LoadingScreen", canvas, options.LoadingCaption);
         return new Hud(canvas, panels, controls, score, fuel, gas, brake, deadGas, deadBrake, buttons, wheel, pause, musicOn, musicOff, music,
             viewButtons, fade, loading);

@@ -65,7 +65,7 @@ public static class DriveTestScene
         });
         var control = scene.CreateObject("DriveTestControl").AddComponent(new DriveTestControl());
         var hud = DrivingHud.Build(scene, null, rig.Cameras, rig.Views.Length,
-            new HudActions(control.TogglePause, control.MusicOff, control.MusicOn), new HudOptions { CargoValue = false, Fuel = false });
+            new HudActions(control.TogglePause, control.MusicOff, control.MusicOn), new HudOptions { CargoValue = false, Fuel = false, FadeIn = false });
         control.Wire(hud, BuildPause(scene, hud.Panels, control));
 
         var truck = rig.Player.Root;

@@ -65,6 +65,7 @@ public static class LevelSceneBuilder
 
         PhysicsWorld.For(scene);
         var land = new LevelLand(design);
+        Sky.Build(scene, SkyOf(design));
         BuildRoute(scene, design, land);
 
         var control = scene.CreateObject("LevelControl");
@@ -83,7 +84,6 @@ public static class LevelSceneBuilder
             PlayerTruck = selected,
             DustTint = design.Look.Road.WithAlpha(0.55f),
             Cargo = new CargoLoad(design.CargoPieces, design.CargoValue, design.CargoLooseness),
-            Sky = SkyOf(design),
         });
         Array.Copy(rig.Truck, level.truck, rig.Truck.Length);
         Array.Copy(rig.Dust, level.dustEffect, rig.Dust.Length);
