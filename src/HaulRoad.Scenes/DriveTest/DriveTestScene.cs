@@ -3,10 +3,8 @@ using HaulRoad.Game.Menu;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform;
 using HaulRoad.Platform.Graphics;
-using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
-using HaulRoad.Platform.Vehicles;
 using HaulRoad.Scenes.Common;
 using static HaulRoad.Scenes.UiPalette;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using HaulRoad.Game.Flow;
 using HaulRoad.Game.Levels;
 using HaulRoad.Game.Rewards;
-using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Input;
 using HaulRoad.Platform.Interface;

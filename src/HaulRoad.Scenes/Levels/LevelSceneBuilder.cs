@@ -7,7 +7,6 @@ using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
-using HaulRoad.Platform.Vehicles;
 using HaulRoad.Scenes.Common;
 
 namespace HaulRoad.Scenes.Levels;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using HaulRoad.Game.Flow;
 using HaulRoad.Game.Levels;
-using HaulRoad.Game.Scenery;
 using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Physics;

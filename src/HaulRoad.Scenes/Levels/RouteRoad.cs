@@ -1,12 +1,7 @@
 using System.Numerics;
-using HaulRoad.Game.Flow;
-using HaulRoad.Game.Levels;
-using HaulRoad.Game.Scenery;
 using HaulRoad.Platform.Graphics;
-using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 using static HaulRoad.Scenes.Levels.RouteMaterials;
-using static HaulRoad.Scenes.Levels.RouteParts;
 
 namespace HaulRoad.Scenes.Levels;
 

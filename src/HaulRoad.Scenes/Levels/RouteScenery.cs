@@ -1,7 +1,4 @@
 using System.Numerics;
-using HaulRoad.Game.Flow;
-using HaulRoad.Game.Levels;
-using HaulRoad.Game.Scenery;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
