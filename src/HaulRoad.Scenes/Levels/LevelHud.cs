@@ -46,15 +46,13 @@ public static class LevelHud
         var extent = max - min;
         float scale = (size - 24f) / MathF.Max(extent.X, extent.Y);
         var origin = new Vector2(min.X - (size / scale - extent.X) / 2f, max.Y + (size / scale - extent.Y) / 2f);
-        var map = Place(scene.CreateObject("RouteMap", parent).AddComponent(new Panel { Color = new Color(0.07f, 0.09f, 0.12f, 0.72f), CornerRadius = 12, Outline = new Color(1, 1, 1, 0.12f) }),
-            Anchor.TopRight, -20, 96, size, size);
+        var map = Box(scene, "RouteMap", parent, new Color(0.07f, 0.09f, 0.12f, 0.72f), Anchor.TopRight, -20, 96, size, size, corner: 12, outline: new Color(1, 1, 1, 0.12f));
         var route = map.Owner.AddComponent(new RouteMap { level = level, worldOrigin = origin, scale = scale });
 
         void Dot(string name, Vector3 world, float d, Color color, float radius)
         {
             var p = route.ToMap(world);
-            var dot = scene.CreateObject(name, map.Owner).AddComponent(new Panel { Color = color, CornerRadius = radius });
-            Place(dot, Anchor.TopLeft, p.X - d / 2f, p.Y - d / 2f, d, d);
+            Box(scene, name, map.Owner, color, Anchor.TopLeft, p.X - d / 2f, p.Y - d / 2f, d, d, corner: radius);
         }
 
         // Every dot is an element drawn each frame: about ninety of them trace any route.
@@ -66,9 +64,7 @@ public static class LevelHud
         foreach (float g in LevelPlacements.GasStations(design, land))
             Dot("GasStation", land.Route.PointAt(g), 11f, Color.FromHex("#5FC24A"), 3f);
         Dot("Finish", land.Route.Finish, 14f, Color.FromHex("#FF4A3A"), 3f);
-        var marker = scene.CreateObject("TruckMarker", map.Owner).AddComponent(new Panel { Color = Accent, CornerRadius = 7, Outline = Color.White });
-        Place(marker, Anchor.TopLeft, 0, 0, 14, 14);
-        route.marker = marker;
+        route.marker = Box(scene, "TruckMarker", map.Owner, Accent, Anchor.TopLeft, 0, 0, 14, 14, corner: 7, outline: Color.White);
         Text(scene, "MapCaption", map.Owner, "MAP", Anchor.TopLeft, 8, 4, 60, 18, 14, Muted, align: TextAlign.Left);
     }
 

@@ -212,9 +212,8 @@ public static class MenuSceneBuilder
 
     private static void BuildMoney(Scene scene, SceneObject canvas, MenuScene menu)
     {
-        var box = scene.CreateObject("Money", canvas);
-        Place(box.AddComponent(new Panel { Color = SheetColor, CornerRadius = 26, Outline = SheetEdge }), Anchor.TopRight, -28, 24, 230, 54);
-        Place(scene.CreateObject("Coin", box).AddComponent(new Panel { Color = Accent, CornerRadius = 15, Outline = Color.FromHex("#FFE08A") }), Anchor.TopLeft, 14, 12, 30, 30);
+        var box = Sheet(scene, "Money", canvas, Anchor.TopRight, -28, 24, 230, 54, corner: 26, outline: SheetEdge).Owner;
+        Box(scene, "Coin", box, Accent, Anchor.TopLeft, 14, 12, 30, 30, corner: 15, outline: Color.FromHex("#FFE08A"));
         menu.goldTextMainMenu = Text(scene, "goldTextMainMenu", box, "0", Anchor.TopLeft, 52, 7, 160, 40, 30, bold: true, align: TextAlign.Right);
     }
 
@@ -267,9 +266,8 @@ public static class MenuSceneBuilder
             menu.fcpCar[n] = picker;
         }
 
-        var selected = scene.CreateObject("SelectedBadge", o);
-        Place(selected.AddComponent(new Panel { Color = Good, CornerRadius = 14 }), Anchor.TopLeft, 1010, 520, 206, 44);
-        Fill(scene.CreateObject("Caption", selected).AddComponent(new Label { Text = "Selected", FontSize = 22, Bold = true }));
+        var selected = Box(scene, "SelectedBadge", o, Good, Anchor.TopLeft, 1010, 520, 206, 44, corner: 14).Owner;
+        Fill(Text(scene, "Caption", selected, "Selected", Anchor.TopLeft, 0, 0, 0, 0, 22, Color.White, bold: true));
         selected.SetActive(false);
 
         Button(scene, "PreviousTruck", o, "<", Anchor.TopLeft, 500, 300, 72, 96, Secondary, () =>
@@ -308,9 +306,8 @@ public static class MenuSceneBuilder
             int row = (n - 1) / 4;
             var button = Button(scene, $"Level{n}", grid, "", Anchor.TopLeft, column * 184, row * 102, 164, 86, Color.White, () => menu.SelectLevel(level), 24);
             // A dark badge under the number keeps it readable on every tint.
-            var badge = scene.CreateObject("Badge", button.Owner);
-            Place(badge.AddComponent(new Panel { Color = new Color(0, 0, 0, 0.45f), CornerRadius = 22 }), Anchor.TopLeft, 52, 13, 60, 60);
-            Fill(scene.CreateObject("Number", badge).AddComponent(new Label { Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 32, Bold = true }));
+            var badge = Box(scene, "Badge", button.Owner, new Color(0, 0, 0, 0.45f), Anchor.TopLeft, 52, 13, 60, 60, corner: 22).Owner;
+            Fill(Text(scene, "Number", badge, n.ToString(System.Globalization.CultureInfo.InvariantCulture), Anchor.TopLeft, 0, 0, 0, 0, 32, Color.White, bold: true));
         }
         Text(scene, "LevelLegend", sheet.Owner, "Green: done    White: next    Dark: locked", Anchor.TopLeft, 40, 398, 720, 30, 18, align: TextAlign.Center, color: Muted);
         Button(scene, "LevelBack", sheet.Owner, "Back", Anchor.TopLeft, 300, 446, 200, 52, Color.FromHex("#3A3F46"), menu.OnBackClick, 24).Shortcut = Key.Escape;
@@ -365,8 +362,7 @@ public static class MenuSceneBuilder
 
     private static void BuildNotice(Scene scene, SceneObject canvas, NotificationsManager notifications)
     {
-        var o = scene.CreateObject("ReminderNotice", canvas);
-        Place(o.AddComponent(new Panel { Color = new Color(0.1f, 0.13f, 0.17f, 0.95f), CornerRadius = 16, Outline = Accent }), Anchor.TopRight, -28, 96, 480, 84);
+        var o = Box(scene, "ReminderNotice", canvas, new Color(0.1f, 0.13f, 0.17f, 0.95f), Anchor.TopRight, -28, 96, 480, 84, corner: 16, outline: Accent).Owner;
         notifications.noticeTitle = Text(scene, "NoticeTitle", o, "", Anchor.TopLeft, 22, 10, 380, 32, 26, bold: true, color: Accent, align: TextAlign.Left);
         notifications.noticeText = Text(scene, "NoticeText", o, "", Anchor.TopLeft, 22, 44, 380, 28, 20, align: TextAlign.Left);
         Button(scene, "NoticeClose", o, "OK", Anchor.TopLeft, 408, 20, 56, 44, Secondary, notifications.CloseNotice, 20);
