@@ -5,6 +5,7 @@ using HaulRoad.Platform;
 using HaulRoad.Platform.Services;
 using HaulRoad.Platform.Storage;
 using HaulRoad.Scenes;
+using HaulRoad.Scenes.Common;
 
 namespace HaulRoad;
 
@@ -84,7 +85,7 @@ public static class Program
 
     private static int RunGame(CommandOptions options, TextWriter stderr)
     {
-        var catalogue = SceneLibrary.CreateCatalogue();
+        var catalogue = SceneLibrary.CreateCatalogue(new PlayOptions { DemoDriveMph = options.DemoDriveMph, DemoTruck = options.DemoTruck ?? 1 });
         string? scene = options.Scene ?? SceneLibrary.StartScene(catalogue);
         if (options.Scene is not null)
         {

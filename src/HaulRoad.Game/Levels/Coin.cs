@@ -3,6 +3,7 @@ using HaulRoad.Game.Progress;
 using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Game.Flow;
 
 namespace HaulRoad.Game.Levels;
 
@@ -24,7 +25,7 @@ public partial class Coin : Script
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player" && !Owner.IsDestroyed)
+        if (other.Tag == Tags.Player && !Owner.IsDestroyed)
         {
             coinSound?.Play();
             banCules = true;

@@ -13,7 +13,7 @@ namespace HaulRoad.Game.Progress;
 /// </summary>
 public class SaveManager : Script
 {
-    public const string SaveKey = "save";
+    public const string SaveKey = PrefKeys.Save;
 
     /// <summary>Where a saved value that cannot be read is kept, so that nothing the player had is lost.</summary>
     public const string UnreadableKey = "save.unreadable";
