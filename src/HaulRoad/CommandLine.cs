@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Completions;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Services;
 using HaulRoad.Scenes;
 
@@ -41,6 +42,12 @@ public sealed record CommandOptions
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
 
+    /// <summary>The player's truck drives itself along a level's route (or the drive test's lap) at this many mph.</summary>
+    public float? DemoDriveMph { get; init; }
+
+    /// <summary>The truck a scene started directly, with no truck chosen, is driven with.</summary>
+    public int? DemoTruck { get; init; }
+
     /// <summary>Pointer presses at interface points on given frames (a test aid for windowed runs).</summary>
     public IReadOnlyList<(float X, float Y, int Frame)> Clicks { get; init; } = [];
 
@@ -76,6 +83,13 @@ public static class CommandLine
     };
     private static readonly Option<bool> Fullscreen = Flag("--fullscreen", "Start full screen (F11 toggles).");
     private static readonly Option<string> Screenshot = Text("--screenshot", "FILE", "With --frames N: save the last frame as a PNG, then exit.");
+    private static readonly Option<float?> DemoDrive = new("--demo-drive")
+    {
+        HelpName = "MPH",
+        Description = "The truck drives itself along the route at MPH, 1 to 200 (showing a level off).",
+        CustomParser = r => Mph(r),
+    };
+    private static readonly Option<int?> DemoTruck = Count("--demo-truck", "N", $"The truck (1..{Fleet.Count}) a level started directly is driven with.", min: 1, max: Fleet.Count);
     private static readonly Option<List<(float X, float Y, int Frame)>> Click = new("--click")
     {
         HelpName = "X,Y@FRAME",
@@ -114,7 +128,7 @@ public static class CommandLine
 
         var root = new RootCommand("HaulRoad: a 3D truck-driving game.")
         {
-            Headless, Scene, Frames, DataDir, Seed, Window, Fullscreen, Screenshot, Click,
+            Headless, Scene, Frames, DataDir, Seed, Window, Fullscreen, Screenshot, DemoDrive, DemoTruck, Click,
             new Command("prefs", "Read and change the stored preferences.") { PrefsList, PrefsGet, PrefsSet, PrefsDelete },
             new Command("save", "Look at the saved progress.") { SaveShow },
             Completion,
@@ -160,6 +174,8 @@ public static class CommandLine
             WindowHeight = window?.H,
             Fullscreen = result.GetValue(Fullscreen),
             Screenshot = result.GetValue(Screenshot),
+            DemoDriveMph = result.GetValue(DemoDrive),
+            DemoTruck = result.GetValue(DemoTruck),
             Clicks = result.GetValue(Click) ?? [],
             Key = KeyOf(result, command),
         };
@@ -187,14 +203,14 @@ public static class CommandLine
     /// Makes sure the data folder can hold the player's data before anything opens it, so a
     /// bad folder is named with its reason rather than by whichever file first failed in it.
     /// </summary>
-    public static void CheckDataFolder(string dir)
+    public static void CheckDataFolder(string dir, bool onlyReads = false)
     {
-        string? problem = DataFolderProblem(dir);
+        string? problem = DataFolderProblem(dir, onlyReads);
         if (problem is not null)
             throw new UsageException($"The data folder '{dir}' cannot be used: {problem}.");
     }
 
-    private static string? DataFolderProblem(string dir)
+    private static string? DataFolderProblem(string dir, bool onlyReads)
     {
         try
         {
@@ -204,8 +220,16 @@ public static class CommandLine
             string prefs = System.IO.Path.Combine(dir, DataFolder.PreferenceFileName);
             if (Directory.Exists(prefs))
                 return $"{DataFolder.PreferenceFileName} in it is a folder, not the preference file";
-            // Open (or create, then remove) the preference file the way the store will: for writing.
+            // Open (or create, then remove) the preference file the way the store will: for
+            // writing, or only for reading where the command only looks.
             bool existed = File.Exists(prefs);
+            if (onlyReads && existed)
+            {
+                using (new FileStream(prefs, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+                {
+                }
+                return null;
+            }
             using (new FileStream(prefs, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete))
             {
             }
@@ -371,7 +395,7 @@ public static class CommandLine
             },
         };
 
-    private static Option<int?> Count(string name, string helpName, string description, int min) =>
+    private static Option<int?> Count(string name, string helpName, string description, int min, int max = int.MaxValue) =>
         new(name)
         {
             HelpName = helpName,
@@ -381,17 +405,29 @@ public static class CommandLine
                 string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
                 if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
                 {
-                    if (v >= min)
+                    if (v >= min && v <= max)
                         return v;
-                    r.AddError($"{name} must be at least {min}, not {v}.");
+                    r.AddError(v < min ? $"{name} must be at least {min}, not {v}." : $"{name} must be at most {max}, not {v}.");
                 }
                 else if (System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big))
-                    r.AddError($"{name} {text} is out of range: {(big < 0 ? $"at least {min}" : $"at most {int.MaxValue}")}.");
+                    r.AddError($"{name} {text} is out of range: {(big < 0 ? $"at least {min}" : $"at most {max}")}.");
                 else
                     r.AddError($"{name} needs a whole number, not '{text}'.");
                 return null;
             },
         };
+
+    private static float? Mph(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            r.AddError($"--demo-drive needs a speed in mph, not '{text}'.");
+        else if (v < 1f || v > 200f)
+            r.AddError($"--demo-drive must be between 1 and 200 mph, not {text}.");
+        else
+            return v;
+        return null;
+    }
 
     private static (int, int)? Size(ArgumentResult r)
     {
