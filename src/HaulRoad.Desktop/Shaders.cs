@@ -117,6 +117,7 @@ internal static class Shaders
             float diffuse = max(dot(n, l), 0.0);
             vec3 base;
             vec3 sun;
+            float snow = 0.0;
             vec3 shine = vec3(0.0);
             if (unlit > 0.5)
             {
@@ -141,7 +142,7 @@ internal static class Shaders
         #ifdef SNOW
                 // Snow settles on upward faces above the snow line, fading in over the fade height.
                 float snowLine = clamp((world.y - AGH_SnowMinimumHeight) / max(AGH_SnowFadeHeight, 0.001), 0.0, 1.0);
-                light = mix(light, light + vec3(0.5), clamp(AGG_SnowIntensity * snowLine * (n.y - 0.6) * 2.5, 0.0, 1.0));
+                snow = clamp(AGG_SnowIntensity * snowLine * (n.y - 0.6) * 2.5, 0.0, 1.0);
         #endif
                 base = light;
                 sun = sunColor * diffuse;
@@ -157,8 +158,9 @@ internal static class Shaders
             float dist = length(toEye);
             float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             fragUv = vertexTexCoord * texScale + texOffset;
-            fragBase = vec4(vertexColor.rgb * base, fog * fog * (3.0 - 2.0 * fog));
-            fragSun = vec4(vertexColor.rgb * sun, vertexColor.a);
+            vec3 albedo = mix(vertexColor.rgb, vec3(0.93, 0.95, 0.98), snow);
+            fragBase = vec4(albedo * base, fog * fog * (3.0 - 2.0 * fog));
+            fragSun = vec4(albedo * sun, vertexColor.a);
         #ifdef GLOSS
             fragShine = shine;
         #endif
