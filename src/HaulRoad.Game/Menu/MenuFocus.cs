@@ -19,9 +19,13 @@ public sealed class MenuFocus : Script
 
     private static readonly Color FocusOutline = Color.FromHex("#FFFFFF");
 
+    /// <summary>In a play scene the arrows drive: the focus only works while the game is paused (or frozen at its end).</summary>
+    public bool onlyWhilePaused;
+
     private readonly List<(Button Button, RectF Rect)> candidates = [];
     private Button? focused;
     private Color? outlineBefore;
+    private ButtonLooks looksBefore;
     private Vector2 pointerBefore;
     private bool stickLeaning;
 
@@ -31,6 +35,11 @@ public sealed class MenuFocus : Script
     protected override void OnFrame()
     {
         var input = Input;
+        if (onlyWhilePaused && Clock.TimeScale > 0f)
+        {
+            SetFocus(null);
+            return;
+        }
         if (focused is not null && (!focused.CanUse || input.PointerPressed || (input.HasPointer && input.Pointer != pointerBefore)))
             SetFocus(null);
         pointerBefore = input.Pointer;
@@ -128,12 +137,18 @@ public sealed class MenuFocus : Script
         if (button == focused)
             return;
         if (focused is not null)
+        {
             focused.Outline = outlineBefore;
+            focused.Looks = looksBefore;
+        }
         focused = button;
         if (button is not null)
         {
+            // Lit as under the pointer, with a white rim: the one Enter presses.
             outlineBefore = button.Outline;
+            looksBefore = button.Looks;
             button.Outline = FocusOutline;
+            button.Looks = looksBefore with { Normal = looksBefore.Hover };
         }
     }
 }

@@ -51,6 +51,7 @@ public static class MenuSceneBuilder
         }
 
         var canvasObject = Canvas(scene, "MenuCanvas");
+        canvasObject.AddComponent(new MenuFocus());
         Fill(scene.CreateObject("TurntableDrag", canvasObject).AddComponent(new DragArea { Target = turntable }));
         BuildMoney(scene, canvasObject, menu);
 
@@ -61,7 +62,9 @@ public static class MenuSceneBuilder
         BuildGarageView(scene, View(scene, "GarageView", container, -MenuScene.ViewSpacing), menu, trucks);
 
         BuildLevelMenu(scene, canvasObject, menu);
-        BuildSettings(scene, canvasObject, menu, privacy);
+        var playerSettings = menuObject.AddComponent(new PlayerSettingsPanel());
+        BuildSettings(scene, canvasObject, menu, privacy, playerSettings);
+        BuildPlayerSettings(scene, canvasObject, playerSettings);
         BuildResetPanel(scene, canvasObject, menu);
         (menu.loadingScreenObjLevelMode, menu.sliderLevelMode) = LoadingOverlay(scene, "LevelLoading", canvasObject, "Loading level...", 36f, 600f);
         (menu.loadingScreenObj, menu.slider) = LoadingOverlay(scene, "OpenWorldLoading", canvasObject, "Loading the open world...", 36f, 600f);
@@ -313,7 +316,7 @@ public static class MenuSceneBuilder
         Button(scene, "LevelBack", sheet.Owner, "Back", Anchor.TopLeft, 300, 446, 200, 52, Color.FromHex("#3A3F46"), menu.OnBackClick, 24).Shortcut = Key.Escape;
     }
 
-    private static void BuildSettings(Scene scene, SceneObject canvas, MenuScene menu, PrivacyPolicy privacy)
+    private static void BuildSettings(Scene scene, SceneObject canvas, MenuScene menu, PrivacyPolicy privacy, PlayerSettingsPanel playerSettings)
     {
         var modal = Modal(scene, "settingsPannel", canvas);
         menu.settingsPannel = modal;
@@ -345,7 +348,48 @@ public static class MenuSceneBuilder
         Button(scene, "RateButton", s, "Rate us", Anchor.TopLeft, x += w + 10, 430, w, 44, Secondary, menu.RateGame, 20);
         Button(scene, "PrivacyButton", s, "Privacy", Anchor.TopLeft, x += w + 10, 430, w, 44, Secondary, privacy.PrivacyPolicyButton, 20);
 
-        Button(scene, "SettingsClose", s, "Close", Anchor.TopLeft, 250, 504, 200, 52, Primary, menu.ToggleSettingsMenu, 24).Shortcut = Key.Escape;
+        Button(scene, "PlayerSettingsButton", s, "Sound, display, gamepad", Anchor.TopLeft, 48, 504, 290, 52, Secondary, playerSettings.TogglePanel, 22);
+        Button(scene, "SettingsClose", s, "Close", Anchor.TopLeft, 362, 504, 290, 52, Primary, menu.ToggleSettingsMenu, 24).Shortcut = Key.Escape;
+    }
+
+    /// <summary>The sound, display and gamepad settings: one row each, stepped with − and +.</summary>
+    private static void BuildPlayerSettings(Scene scene, SceneObject canvas, PlayerSettingsPanel panel)
+    {
+        var modal = Modal(scene, "playerSettingsPanel", canvas);
+        panel.panel = modal;
+        var card = Card(scene, "PlayerSettingsSheet", modal, Anchor.TopLeft, 190, 60, 900, 600);
+        // Over the settings sheet: opaque, so the two do not read through each other.
+        card.Color = card.Color.WithAlpha(1f);
+        var s = card.Owner;
+        Text(scene, "PlayerSettingsTitle", s, "Sound, display and gamepad", Anchor.TopLeft, 0, 20, 900, 50, 36, bold: true, align: TextAlign.Center);
+
+        void Heading(string text, float x, float y) =>
+            Text(scene, text + "Heading", s, text, Anchor.TopLeft, x, y, 300, 32, 24, bold: true, align: TextAlign.Left);
+        void Row(SettingRow row, string caption, float x, float y)
+        {
+            Text(scene, $"{row}Name", s, caption, Anchor.TopLeft, x, y, 180, 48, 20, align: TextAlign.Left);
+            Button(scene, $"{row}Down", s, "-", Anchor.TopLeft, x + 180, y, 48, 48, Secondary, () => panel.Step(row, -1), 28);
+            panel.values[(int)row] = Text(scene, $"{row}Value", s, "", Anchor.TopLeft, x + 236, y, 120, 48, 22, bold: true);
+            Button(scene, $"{row}Up", s, "+", Anchor.TopLeft, x + 364, y, 48, 48, Secondary, () => panel.Step(row, 1), 28);
+        }
+
+        const float left = 36, right = 472;
+        Heading("Sound", left, 92);
+        Row(SettingRow.MasterVolume, "Master volume", left, 132);
+        Row(SettingRow.MusicVolume, "Music", left, 188);
+        Row(SettingRow.EffectsVolume, "Effects", left, 244);
+        Heading("Gamepad", left, 318);
+        Row(SettingRow.DeadZone, "Stick dead zone", left, 358);
+        Row(SettingRow.Sensitivity, "Steering", left, 414);
+        Heading("Display", right, 92);
+        Row(SettingRow.Fullscreen, "Full screen", right, 132);
+        Row(SettingRow.WindowSize, "Window size", right, 188);
+        Row(SettingRow.VSync, "Vertical sync", right, 244);
+        Row(SettingRow.FrameRateCap, "Frame-rate cap", right, 300);
+        Text(scene, "PlayerSettingsHint", s, "Arrows or the d-pad move between buttons; Enter or A presses; Esc or B goes back.", Anchor.TopLeft, 36, 470, 828, 28, 18, color: Muted, align: TextAlign.Left);
+
+        Button(scene, "RestoreDefaults", s, "Restore defaults", Anchor.TopLeft, 36, 520, 300, 52, Danger, panel.RestoreDefaults, 22);
+        Button(scene, "PlayerSettingsBack", s, "Back", Anchor.TopLeft, 564, 520, 300, 52, Primary, panel.TogglePanel, 24).Shortcut = Key.Escape;
     }
 
     private static void BuildResetPanel(Scene scene, SceneObject canvas, MenuScene menu)
