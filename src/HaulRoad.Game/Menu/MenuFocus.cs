@@ -22,6 +22,9 @@ public sealed class MenuFocus : Script
     /// <summary>In a play scene the arrows drive: the focus only works while the game is paused (or frozen at its end).</summary>
     public bool onlyWhilePaused;
 
+    /// <summary>Set while a prompt listens for a key of its own (the controls panel's "press a key").</summary>
+    public bool Suspended { get; set; }
+
     private readonly List<(Button Button, RectF Rect)> candidates = [];
     private Button? focused;
     private Color? outlineBefore;
@@ -35,6 +38,8 @@ public sealed class MenuFocus : Script
     protected override void OnFrame()
     {
         var input = Input;
+        if (Suspended)
+            return;
         if (onlyWhilePaused && Clock.TimeScale > 0f)
         {
             SetFocus(null);
@@ -47,7 +52,7 @@ public sealed class MenuFocus : Script
         var step = Step(input);
         if (step != Vector2.Zero)
             Move(step);
-        else if (focused is not null && input.WasKeyPressed(Key.Enter))
+        else if (focused is not null && input.WasPhysicalKeyPressed(Key.Enter))
             focused.Click();
     }
 
@@ -59,13 +64,13 @@ public sealed class MenuFocus : Script
             ? (MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y)))
             : Vector2.Zero;
         stickLeaning = leaning;
-        if (input.WasKeyPressed(Key.Up))
+        if (input.WasPhysicalKeyPressed(Key.Up))
             return -Vector2.UnitY;
-        if (input.WasKeyPressed(Key.Down))
+        if (input.WasPhysicalKeyPressed(Key.Down))
             return Vector2.UnitY;
-        if (input.WasKeyPressed(Key.Left))
+        if (input.WasPhysicalKeyPressed(Key.Left))
             return -Vector2.UnitX;
-        if (input.WasKeyPressed(Key.Right))
+        if (input.WasPhysicalKeyPressed(Key.Right))
             return Vector2.UnitX;
         return fromStick;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HaulRoad.Platform.Input;
 using HaulRoad.Platform.Services;
 using HaulRoad.Platform.Storage;
 
@@ -104,7 +105,38 @@ public sealed class PlayerSettings
         }
     }
 
-    /// <summary>Puts every setting here back to its default by removing its key.</summary>
+    /// <summary>The keys and pad button of a driving or camera action.</summary>
+    public Binding GetBinding(DriveAction action)
+    {
+        string key = ControlBindings.PreferenceKey(action);
+        var fallback = ControlBindings.Default(action);
+        if (!prefs.HasKey(key))
+            return fallback;
+        string text = prefs.GetString(key, "");
+        if (!Binding.TryParse(text, out var binding) || !Bindable(binding))
+            return Fallback(key, $"'{text}' is not two keys and a pad button the game knows", fallback.ToString(), fallback);
+        return binding;
+    }
+
+    public void SetBinding(DriveAction action, Binding binding)
+    {
+        prefs.SetString(ControlBindings.PreferenceKey(action), binding.ToString());
+        Changed?.Invoke();
+    }
+
+    /// <summary>Puts the keys and buttons of every action back as a fresh install has them.</summary>
+    public void RestoreBindings()
+    {
+        foreach (var action in ControlBindings.Actions)
+            prefs.DeleteKey(ControlBindings.PreferenceKey(action));
+        Changed?.Invoke();
+    }
+
+    private static bool Bindable(Binding b) =>
+        (b.First == Key.None || ControlBindings.CanBind(b.First)) && (b.Second == Key.None || ControlBindings.CanBind(b.Second))
+        && (b.Pad == PadButton.None || ControlBindings.CanBind(b.Pad));
+
+    /// <summary>Puts every setting here back to its default by removing its key (the bindings have their own).</summary>
     public void RestoreDefaults()
     {
         foreach (var s in Numbers)

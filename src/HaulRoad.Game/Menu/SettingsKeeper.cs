@@ -43,5 +43,6 @@ public sealed class SettingsKeeper : Script
         var input = Runtime.Input;
         input.StickDeadZone = s.Get(PlayerSettings.GamepadDeadZone) / 100f;
         input.SteeringSensitivity = s.Get(PlayerSettings.SteeringSensitivity) / 100f;
+        input.Remap = ControlBindings.Remap(s.GetBinding);
     }
 }

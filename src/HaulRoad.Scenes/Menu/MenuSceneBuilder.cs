@@ -63,8 +63,10 @@ public static class MenuSceneBuilder
 
         BuildLevelMenu(scene, canvasObject, menu);
         var playerSettings = menuObject.AddComponent(new PlayerSettingsPanel());
+        var controls = menuObject.AddComponent(new ControlsPanel());
         BuildSettings(scene, canvasObject, menu, privacy, playerSettings);
-        BuildPlayerSettings(scene, canvasObject, playerSettings);
+        BuildPlayerSettings(scene, canvasObject, playerSettings, controls);
+        BuildControls(scene, canvasObject, controls);
         BuildResetPanel(scene, canvasObject, menu);
         (menu.loadingScreenObjLevelMode, menu.sliderLevelMode) = LoadingOverlay(scene, "LevelLoading", canvasObject, "Loading level...", 36f, 600f);
         (menu.loadingScreenObj, menu.slider) = LoadingOverlay(scene, "OpenWorldLoading", canvasObject, "Loading the open world...", 36f, 600f);
@@ -353,7 +355,7 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>The sound, display and gamepad settings: one row each, stepped with − and +.</summary>
-    private static void BuildPlayerSettings(Scene scene, SceneObject canvas, PlayerSettingsPanel panel)
+    private static void BuildPlayerSettings(Scene scene, SceneObject canvas, PlayerSettingsPanel panel, ControlsPanel controls)
     {
         var modal = Modal(scene, "playerSettingsPanel", canvas);
         panel.panel = modal;
@@ -388,8 +390,42 @@ public static class MenuSceneBuilder
         Row(SettingRow.FrameRateCap, "Frame-rate cap", right, 300);
         Text(scene, "PlayerSettingsHint", s, "Arrows or the d-pad move between buttons; Enter or A presses; Esc or B goes back.", Anchor.TopLeft, 36, 470, 828, 28, 18, color: Muted, align: TextAlign.Left);
 
-        Button(scene, "RestoreDefaults", s, "Restore defaults", Anchor.TopLeft, 36, 520, 300, 52, Danger, panel.RestoreDefaults, 22);
-        Button(scene, "PlayerSettingsBack", s, "Back", Anchor.TopLeft, 564, 520, 300, 52, Primary, panel.TogglePanel, 24).Shortcut = Key.Escape;
+        Button(scene, "RestoreDefaults", s, "Restore defaults", Anchor.TopLeft, 36, 520, 260, 52, Danger, panel.RestoreDefaults, 22);
+        Button(scene, "ControlsButton", s, "Keys and buttons", Anchor.TopLeft, 320, 520, 260, 52, Secondary, controls.TogglePanel, 22);
+        Button(scene, "PlayerSettingsBack", s, "Back", Anchor.TopLeft, 604, 520, 260, 52, Primary, panel.TogglePanel, 24).Shortcut = Key.Escape;
+    }
+
+    /// <summary>Each driving and camera action with its two keys and its pad button, every slot a button that asks for a new one.</summary>
+    private static void BuildControls(Scene scene, SceneObject canvas, ControlsPanel panel)
+    {
+        var modal = Modal(scene, "controlsPanel", canvas);
+        panel.panel = modal;
+        var card = Card(scene, "ControlsSheet", modal, Anchor.TopLeft, 140, 30, 1000, 660);
+        card.Color = card.Color.WithAlpha(1f);
+        var s = card.Owner;
+        Text(scene, "ControlsTitle", s, "Keys and buttons", Anchor.TopLeft, 0, 16, 1000, 50, 36, bold: true, align: TextAlign.Center);
+        string[] columns = ["Key", "Second key", "Gamepad"];
+        for (int c = 0; c < columns.Length; c++)
+            Text(scene, $"ControlsColumn{c}", s, columns[c], Anchor.TopLeft, 290 + c * 180, 72, 170, 30, 20, color: Muted, bold: true);
+
+        var actions = ControlBindings.Actions;
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var action = actions[i];
+            float y = 108 + i * 52;
+            Text(scene, $"{action}Name", s, ControlBindings.Name(action), Anchor.TopLeft, 36, y, 250, 44, 20, align: TextAlign.Left);
+            for (int slot = 0; slot < ControlsPanel.Slots; slot++)
+            {
+                int chosen = slot;
+                var button = Button(scene, $"{action}Slot{slot}", s, "", Anchor.TopLeft, 290 + slot * 180, y, 170, 44, Secondary, () => panel.Listen(action, chosen), 20);
+                panel.slotCaptions[i * ControlsPanel.Slots + slot] = button.Owner.FindChild("Caption")?.GetComponent<Label>();
+            }
+            panel.conflictNotes[i] = Text(scene, $"{action}Conflict", s, "", Anchor.TopLeft, 836, y, 150, 44, 16, color: Danger, bold: true, align: TextAlign.Left);
+        }
+        panel.prompt = Text(scene, "ControlsPrompt", s, ControlsPanel.NoPrompt, Anchor.TopLeft, 36, 530, 928, 36, 22, color: Accent, bold: true);
+        Button(scene, "ControlsRestore", s, "Restore defaults", Anchor.TopLeft, 36, 584, 300, 52, Danger, panel.RestoreDefaults, 22);
+        panel.backButton = Button(scene, "ControlsBack", s, "Back", Anchor.TopLeft, 664, 584, 300, 52, Primary, panel.TogglePanel, 24);
+        panel.backButton.Shortcut = Key.Escape;
     }
 
     private static void BuildResetPanel(Scene scene, SceneObject canvas, MenuScene menu)
