@@ -23,7 +23,6 @@ public sealed class InterfaceSystem
     public const string ForwardPedal = "Forward";
     public const string BackwardPedal = "Backward";
 
-    private const float StickDeadZone = 0.15f;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly GameRuntime runtime;
@@ -386,7 +385,7 @@ public sealed class InterfaceSystem
             }
         }
         float keys = (Held(input, Key.D) || Held(input, Key.Right) ? 1f : 0f) - (Held(input, Key.A) || Held(input, Key.Left) ? 1f : 0f);
-        float stick = MathF.Abs(input.GamepadStick.X) > StickDeadZone ? input.GamepadStick.X : 0f;
+        float stick = input.StickSteering; // the player's dead zone and sensitivity
         Add("Horizontal", keys + stick);
         foreach (var (axis, value) in desired)
         {

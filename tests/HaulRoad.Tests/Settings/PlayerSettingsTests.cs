@@ -101,7 +101,8 @@ public sealed class PlayerSettingsTests
         float Steer(float lean)
         {
             input.GamepadStick = new Vector2(lean, 0f);
-            return input.StickSteering;
+            ui.Step();
+            return input.GetAxis("Horizontal");
         }
         Assert.Equal((0f, 0.8f, -1f), (Steer(0.25f), Steer(0.4f), Steer(-0.6f)));
     }
