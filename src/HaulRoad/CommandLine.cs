@@ -148,6 +148,12 @@ public static class CommandLine
 
     public static CommandOptions Parse(IReadOnlyList<string> args)
     {
+        // "--name=" would quietly take the next word as its value.
+        foreach (var arg in args)
+        {
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.EndsWith('=') && arg.IndexOf('=') == arg.Length - 1)
+                throw new UsageException($"{arg[..^1]} needs a value after '='.");
+        }
         var result = Root.Parse([.. args], Parsing);
         if (result.Errors.Count > 0)
             throw new UsageException(Describe(result));
@@ -303,6 +309,9 @@ public static class CommandLine
     /// <summary>One line for the first mistake, with the nearest known name when a word was mistyped.</summary>
     private static string Describe(ParseResult result)
     {
+        // An option's own complaint explains the words it left unmatched ("--data-dir=" took none).
+        if (result.Errors.FirstOrDefault(e => e.SymbolResult is OptionResult or ArgumentResult { Parent: OptionResult }) is { } optionError)
+            return OneLine(optionError.Message);
         if (result.UnmatchedTokens.Count > 0)
         {
             string word = result.UnmatchedTokens[0];
@@ -316,9 +325,12 @@ public static class CommandLine
         var error = result.Errors[0];
         if (error.SymbolResult is CommandResult { Command: var missing } && missing.Subcommands.Count > 0 && missing.Action is null)
             return $"{Path(missing)} needs one of: {string.Join(", ", missing.Subcommands.Select(c => c.Name))} (see {Path(missing)} --help).";
-        // One line, whatever the message's own layout.
-        return string.Join(' ', error.Message.Split(['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        return OneLine(error.Message);
     }
+
+    /// <summary>One line, whatever the message's own layout.</summary>
+    private static string OneLine(string message) =>
+        string.Join(' ', message.Split(['\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     private static IEnumerable<string> KnownNames(Command command)
     {

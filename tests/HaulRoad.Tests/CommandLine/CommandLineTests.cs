@@ -84,6 +84,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(2, "haulroad: --window needs a size like 1280x720, not '-1280x720'.", "--window", "-1280x720")]
     [InlineData(2, "haulroad: --screenshot needs the window; drop --headless.", "--screenshot", "a.png", "--frames", "3", "--headless")]
     [InlineData(2, "haulroad: There is no completion script for 'fish': use one of bash, zsh, pwsh.", "completion", "fish")]
+    [InlineData(2, "haulroad: --data-dir needs a value after '='.", "--data-dir=", "prefs", "list")]
+    [InlineData(2, "haulroad: --frames needs a whole number, not 'ten'.", "--frames", "ten", "--bogus")]
+    [InlineData(2, "haulroad: --demo-truck must be at most 26, not 27.", "--demo-truck", "27")]
     [InlineData(2, "haulroad: There is no scene named 'Moon'.", "--scene", "Moon", "--headless", "--frames", "1")]
     public void Command_lines_give_their_exit_code_and_first_line(int code, string firstLine, params string[] args)
     {
