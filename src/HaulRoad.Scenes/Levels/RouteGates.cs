@@ -80,6 +80,7 @@ public static class RouteGates
             }
         }
         Child(scene, gate, "Banner", banner.Build("GateBanner"), Glow, false);
+        RouteWeather.GateFlags(scene, gate, half, checkered ? Color.FromHex("#C0392B") : Color.FromHex("#F2A516"));
         var o = scene.CreateObject("GatePosts", gate);
         foreach (float s in new[] { -half, half })
         {

@@ -119,6 +119,28 @@ public static class RouteWeather
         rotor.AddComponent(new RotateZ { speed = RotorSpeed * MathF.Max(design.Weather.Wind, 0.2f) });
     }
 
+    private static readonly Material Cloth = new("GateFlags", Color.White) { Gloss = 0.05f, Sway = 1.5f, TwoSided = true };
+
+    /// <summary>
+    /// A flag on each end of a gate's arch. The cloth hangs from its lower edge's height, so the
+    /// wind moves its top and free end most, and the pole stays put.
+    /// </summary>
+    public static void GateFlags(Scene scene, SceneObject gate, float half, Color color)
+    {
+        var poles = new MeshBuilder { Tint = Color.FromHex("#D0D4D8") };
+        foreach (float s in new[] { -half, half })
+        {
+            poles.AddCylinder(new Vector3(s, 7.2f, 0f), 0.07f, 2.6f, Vector3.UnitY, 6);
+            var flag = scene.CreateObject("GateFlag", gate);
+            flag.LocalPosition = new Vector3(s, 7.3f, 0f);
+            var cloth = new MeshBuilder { Tint = color };
+            cloth.AddBox(new Vector3(-MathF.Sign(s) * 0.85f, 0.5f, 0f), new Vector3(1.6f, 1f, 0.03f), BoxFaces.Ends);
+            flag.AddComponent(new MeshRenderer { Mesh = cloth.Build("GateFlag"), Material = Cloth, CastsShadows = false });
+        }
+        var o = scene.CreateObject("FlagPoles", gate);
+        o.AddComponent(new MeshRenderer { Mesh = poles.Build("FlagPoles"), Material = Paint, IsStatic = true });
+    }
+
     /// <summary>Two beams from the lighthouse's lamp, turning about the tower.</summary>
     public static void LighthouseBeams(Scene scene, SceneObject lamp, Vector3 centre)
     {
