@@ -82,8 +82,33 @@ internal sealed class DesktopInput
             }
         }
         if (Raylib.IsCursorOnScreen())
-            input.SetPointer(ui.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+        {
+            var at = ui.ToCanvas(Raylib.GetMousePosition());
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            // A click pressed and let go between two frames leaves no button state behind, only
+            // the library's tap gesture: play it in as a whole press.
+            if (!down && !input.PointerDown && !Raylib.IsMouseButtonPressed(MouseButton.Left) && IsTap())
+                input.SetPointer(at, true);
+            input.SetPointer(at, down);
+        }
         else
+        {
             input.ClearPointer();
+        }
+    }
+
+    private static bool IsTap() => Raylib.GetGestureDetected() is Gesture.Tap or Gesture.DoubleTap;
+
+    /// <summary>
+    /// The library saves its own screenshot into the working folder on F12; the game saves one
+    /// into the data folder instead, so the library is told the key went up before it looks.
+    /// </summary>
+    public static unsafe void HideScreenshotKey()
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12))
+            return;
+        var keyUp = new AutomationEvent { Type = 1 }; // the key-up event
+        keyUp.Params[0] = (int)KeyboardKey.F12;
+        Raylib.PlayAutomationEvent(keyUp);
     }
 }

@@ -93,10 +93,10 @@ public sealed class DesktopWindow : IDisposable
             if (options.Frames is int n && frame >= n)
                 break;
             bool last = options.Frames is int m && frame == m - 1;
-            DeveloperKeys(runtime);
             UpdateFocus(runtime);
             runtime.Interface.WindowSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Feed(runtime, frame);
+            DeveloperKeys(runtime);
             float dt = options.Frames is not null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             runtime.RunFrame(dt);
             sound?.Update(runtime);
@@ -129,6 +129,7 @@ public sealed class DesktopWindow : IDisposable
         if (screenshot is not null)
             Capture(screenshot);
         long t2 = Stopwatch.GetTimestamp();
+        DesktopInput.HideScreenshotKey();
         Raylib.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
         SceneSeconds += Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
@@ -165,13 +166,15 @@ public sealed class DesktopWindow : IDisposable
             runtime.Interface.SetFocus(focused);
     }
 
+    /// <summary>Read from the fed input, which also holds the keys tapped within one frame.</summary>
     private void DeveloperKeys(GameRuntime runtime)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        var input = runtime.Input;
+        if (input.WasKeyPressed(Key.F3))
             overlay = !overlay;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (input.WasKeyPressed(Key.F11))
             ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.WasKeyPressed(Key.F12))
         {
             string file = Path.Combine(runtime.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
             pendingScreenshot = file;
