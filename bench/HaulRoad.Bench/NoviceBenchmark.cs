@@ -20,8 +20,11 @@ namespace HaulRoad.Bench;
 public static class NoviceBenchmark
 {
     private const float FrameTime = 1f / 60f;
-    private static readonly int[] Levels = [1, 2, 3];
-    private static readonly int[] Seeds = [1, 2, 3, 4, 5];
+    private static readonly int[] Levels = Environment.GetEnvironmentVariable("NOVICE_LEVELS") is { } l ? l.Split(",").Select(int.Parse).ToArray() : [1, 2, 3];
+    private static readonly int[] Seeds = Environment.GetEnvironmentVariable("NOVICE_SEEDS") is { } s ? s.Split(",").Select(int.Parse).ToArray() : [1, 2, 3, 4, 5];
+
+    /// <summary>The truck driven: truck 1, the one a new player starts with (NOVICE_TRUCK picks another).</summary>
+    private static readonly int Truck = int.TryParse(Environment.GetEnvironmentVariable("NOVICE_TRUCK"), out int t) && t is >= 1 and <= MenuScene.TruckCount ? t : 1;
 
     public static void Run()
     {
@@ -51,12 +54,12 @@ public static class NoviceBenchmark
         try
         {
             using var runtime = GameLaunch.Start(new RuntimeOptions { DataDirectory = dir, Seed = seed }, SceneLibrary.CreateCatalogue());
-            MenuScene.truck[1] = true;
+            MenuScene.truck[Truck] = true;
             runtime.StartScene(GameScenes.Level(number));
             runtime.RunFrame(FrameTime);
             var scene = runtime.ActiveScene!;
             var land = (LevelLand)scene.Properties["LevelLand"];
-            var truck = scene.Find("Truck1")!;
+            var truck = scene.Find($"Truck{Truck}")!;
             var end = scene.Find("EndPanel")!;
             int pieces = scene.FindComponents<PachetColect>().Count();
             var novice = new NoviceDriver(land.Route, truck, runtime.Input);
@@ -100,6 +103,9 @@ public sealed class NoviceDriver
 
     /// <summary>The speed (mph) a new player tries to hold on a straight.</summary>
     public const float CruiseMph = 30f;
+
+    /// <summary>The rhythm of a player tapping a steering key, in seconds.</summary>
+    public const float TapPeriod = 0.3f;
 
     public float Along => along;
 
@@ -171,11 +177,11 @@ public sealed class NoviceDriver
             return Keys.S | (backingSteer > 0 ? Keys.D : Keys.A);
         }
 
+        // Small corrections are taps, bigger ones longer presses, a sharp one a held key.
         var keys = Keys.None;
-        if (angle > 3f)
-            keys |= Keys.D;
-        else if (angle < -3f)
-            keys |= Keys.A;
+        float duty = Math.Clamp((MathF.Abs(angle) - 2f) / 14f, 0f, 1f);
+        if (clock % TapPeriod < duty * TapPeriod)
+            keys |= angle > 0f ? Keys.D : Keys.A;
 
         float wanted = WantedSpeed();
         if (mph < wanted - 1f)

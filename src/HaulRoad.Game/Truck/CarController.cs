@@ -91,6 +91,17 @@ public partial class CarController : Script, IVehicleTelemetry
 
     public Rigidbody? Body => m_Body;
 
+    /// <summary>Metres between the front and the rear axle, from where the wheels sit on the truck.</summary>
+    public float Wheelbase
+    {
+        get
+        {
+            if (m_Wheels[0] is not { } front || m_Wheels[2] is not { } rear)
+                return 0f;
+            return MathF.Abs(front.Owner.LocalPosition.Z - rear.Owner.LocalPosition.Z);
+        }
+    }
+
     protected override void OnStart()
     {
         m_FullTorqueOverAllWheels = UpgradeTorque;

@@ -44,7 +44,7 @@ public class CarUserControl : Script
         // A pedal that vanished (the empty-tank lock-out) no longer holds the truck's input.
         if ((input > 0 && forwardButton is { IsActiveAndEnabled: false }) || (input < 0 && backButton is { IsActiveAndEnabled: false }))
             input = 0;
-        float steering = Input.GetAxis(SteeringAxis);
+        float steering = PowerSteering.Scale(Input.GetAxis(SteeringAxis), m_Car);
         // The pedal value carries how far it is pressed: all the way for a key or a finger,
         // the trigger's travel for a gamepad.
         float pedal = input > 0 ? Input.AcceleratorDepth : input < 0 ? -Input.BrakeDepth : 0f;
