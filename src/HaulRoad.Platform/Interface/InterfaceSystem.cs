@@ -110,6 +110,36 @@ public sealed class InterfaceSystem
         return items;
     }
 
+    /// <summary>
+    /// A modal is open outside <paramref name="except"/>: a shown panel or fade group that
+    /// blocks the pointer (an end panel, an out-of-fuel panel, a video, a loading cover). A
+    /// pause panel asks this before it opens, so it never stacks over another.
+    /// </summary>
+    public bool IsModalShown(SceneObject? except = null)
+    {
+        if (items.Count == 0)
+            Collect();
+        foreach (var it in items)
+        {
+            if (it.Alpha <= 0f || !it.Element.ReceivesPointer || it.Element is not (Panel { BlocksPointer: true } or FadeGroup { BlocksPointer: true }))
+                continue;
+            if (except is not null && Within(it.Element.Owner, except))
+                continue;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Within(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p == root)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The topmost element at a point that takes the pointer, or null.</summary>
     public UiElement? HitTest(Vector2 canvasPoint)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform;
@@ -194,10 +195,30 @@ public static class DriveTestScene
             changer.cameras[k] = cameras[k];
             var button = UiButton(scene, canvas, $"Camera{k + 1}Button", $"View {k + 1}", new Vector2(1, 0), new Vector2(-90, 50), new Vector2(140, 56));
             int next = (k + 1) % 4 + 1;
-            button.OnClick(() => changer.SetCamera(next));
+            button.OnClick(() => changer.ShowOnly(next));
             button.Shortcut = HaulRoad.Platform.Input.Key.Tab;
             changer.cameraButtons[k] = button.Owner;
         }
+    }
+
+    /// <summary>The pause button (Esc) and its panel, with the way back to the menu.</summary>
+    private static void BuildPause(Scene scene, SceneObject canvas)
+    {
+        var pause = scene.CreateObject("Pause").AddComponent(new PausePanel());
+        var button = UiButton(scene, canvas, "PauseButton", "II", new Vector2(1, 0), new Vector2(-215, 50), new Vector2(64, 56));
+        button.IsPauseButton = true;
+        button.Shortcut = HaulRoad.Platform.Input.Key.Escape;
+        button.OnClick(pause.Toggle);
+
+        var panel = scene.CreateObject("PausePanel", canvas);
+        panel.AddComponent(new Panel { Color = new Color(0f, 0f, 0f, 0.55f), BlocksPointer = true }).Stretch();
+        var title = scene.CreateObject("PauseTitle", panel);
+        title.AddComponent(new Label { Text = "PAUSED", FontSize = 44f, Bold = true, AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, -110), Size = new Vector2(400, 60) });
+        UiButton(scene, panel, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(300, 64)).OnClick(pause.Toggle);
+        var menu = UiButton(scene, panel, "PauseToMenu", "MENU", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(300, 64));
+        menu.Looks = ButtonLooks.From(new Color(0.35f, 0.35f, 0.45f));
+        menu.OnClick(pause.ToMenu);
+        pause.panel = panel;
     }
 
     private static Button UiButton(Scene scene, SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size)
@@ -260,6 +281,8 @@ public static class DriveTestScene
         demo.Looks = ButtonLooks.From(new Color(0.35f, 0.35f, 0.45f));
         demo.OnClick(() => ToggleDemo(truck));
 
+        BuildPause(scene, canvas);
+
         var speed = scene.CreateObject("SpeedLabel", canvas);
         speed.AddComponent(new Label { Text = "0 mph", FontSize = 34f, AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), AnchoredPosition = new Vector2(0, 50), Size = new Vector2(300, 60), Bold = true });
         speed.AddComponent(new SpeedReadout { Truck = truck });
@@ -277,6 +300,7 @@ public sealed class SpeedReadout : Script
         var label = Owner.GetComponent<Label>();
         if (car is null || label is null)
             return;
-        label.Text = $"{car.CurrentSpeed:0} mph  gear {car.Gear + 1}";
+        float mph = Clock.TimeScale > 0f ? car.CurrentSpeed : 0f;
+        label.Text = $"{mph:0} mph  gear {car.Gear + 1}";
     }
 }
