@@ -281,11 +281,11 @@ public static class DriveTestScene
         demo.Looks = ButtonLooks.From(new Color(0.35f, 0.35f, 0.45f));
         demo.OnClick(() => ToggleDemo(truck));
 
-        BuildPause(scene, canvas);
-
         var speed = scene.CreateObject("SpeedLabel", canvas);
         speed.AddComponent(new Label { Text = "0 mph", FontSize = 34f, AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), AnchoredPosition = new Vector2(0, 50), Size = new Vector2(300, 60), Bold = true });
         speed.AddComponent(new SpeedReadout { Truck = truck });
+
+        BuildPause(scene, canvas); // last, so its panel covers the rest
     }
 }
 
