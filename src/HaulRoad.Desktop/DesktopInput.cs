@@ -99,16 +99,4 @@ internal sealed class DesktopInput
 
     private static bool IsTap() => Raylib.GetGestureDetected() is Gesture.Tap or Gesture.DoubleTap;
 
-    /// <summary>
-    /// The library saves its own screenshot into the working folder on F12; the game saves one
-    /// into the data folder instead, so the library is told the key went up before it looks.
-    /// </summary>
-    public static unsafe void HideScreenshotKey()
-    {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F12))
-            return;
-        var keyUp = new AutomationEvent { Type = 1 }; // the key-up event
-        keyUp.Params[0] = (int)KeyboardKey.F12;
-        Raylib.PlayAutomationEvent(keyUp);
-    }
 }

@@ -50,6 +50,8 @@ public sealed class DesktopWindow : IDisposable
     private int targetFps = -1;
     private double smoothedFrameMs;
     private string? pendingScreenshot;
+    private readonly string libraryFolder = Directory.GetCurrentDirectory();
+    private readonly DateTime openedAt = DateTime.UtcNow.AddSeconds(-1);
 
     public DesktopWindow(DesktopOptions options, GameLog log, bool withSound = true)
     {
@@ -129,8 +131,9 @@ public sealed class DesktopWindow : IDisposable
         if (screenshot is not null)
             Capture(screenshot);
         long t2 = Stopwatch.GetTimestamp();
-        DesktopInput.HideScreenshotKey();
+        bool f12Before = Raylib.IsKeyPressed(KeyboardKey.F12);
         Raylib.EndDrawing();
+        RemoveLibraryScreenshot(f12Before);
         long t3 = Stopwatch.GetTimestamp();
         SceneSeconds += Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
         InterfaceSeconds += Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
@@ -209,6 +212,29 @@ public sealed class DesktopWindow : IDisposable
         var size = Fonts.Measure(font, text, px);
         Raylib.DrawRectangleRounded(new Rectangle(8, 8, size.X + 16, size.Y + 12), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 170));
         Raylib.DrawTextEx(font, text, new Vector2(16, 14), px, 0, Raylib_cs.Color.White);
+    }
+
+    /// <summary>
+    /// The library takes its own numbered screenshot into the folder the game started in when
+    /// it sees F12 go down as the frame ends; the game saves its picture into the data folder
+    /// instead, so any such copy made since the window opened is taken away again at once.
+    /// </summary>
+    private void RemoveLibraryScreenshot(bool pressedBefore)
+    {
+        if (!pressedBefore && !Raylib.IsKeyPressed(KeyboardKey.F12))
+            return;
+        try
+        {
+            foreach (string stray in Directory.EnumerateFiles(libraryFolder, "screenshot???.png"))
+            {
+                if (File.GetLastWriteTimeUtc(stray) >= openedAt)
+                    File.Delete(stray);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"Could not remove the library's stray screenshot from {libraryFolder}: {e.Message}");
+        }
     }
 
     /// <summary>Reads the finished frame back and writes it as a PNG (the built-in screenshot ignores folders).</summary>
