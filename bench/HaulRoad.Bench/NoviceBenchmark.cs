@@ -58,7 +58,7 @@ public static class NoviceBenchmark
             runtime.StartScene(GameScenes.Level(number));
             runtime.RunFrame(FrameTime);
             var scene = runtime.ActiveScene!;
-            var land = (LevelLand)scene.Properties["LevelLand"];
+            var land = scene.FindComponent<LevelSite>()!.Land;
             var truck = scene.Find($"Truck{Truck}")!;
             var end = scene.Find("EndPanel")!;
             int pieces = scene.FindComponents<PachetColect>().Count();

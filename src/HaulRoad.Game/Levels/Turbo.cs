@@ -2,6 +2,7 @@ using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Game.Flow;
 
 namespace HaulRoad.Game.Levels;
 
@@ -22,7 +23,7 @@ public partial class Turbo : Script
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag != "Player")
+        if (other.Tag != Tags.Player)
             return;
         // A shift, not a product: the high bits fall off rather than overflow.
         CarController.Viteza <<= 2;
@@ -33,7 +34,7 @@ public partial class Turbo : Script
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
             exited = true;
     }
 }

@@ -207,7 +207,7 @@ public sealed class PlayFaultTests
         TapEscape(host);
         Assert.True(host.IsShown("PausePanel"));
         Assert.Equal(0f, host.Runtime.Clock.TimeScale);
-        Assert.StartsWith("0 mph", host.Label("SpeedLabel"));
+        Assert.Equal("0", host.Label("SpeedText"));
         host.Press("PauseToMenu").Step(2);
         Assert.Equal(GameScenes.Menu, host.Scene.Name);
         Assert.Equal(1f, host.Runtime.Clock.TimeScale);
