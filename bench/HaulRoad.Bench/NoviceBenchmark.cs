@@ -72,8 +72,8 @@ public static class NoviceBenchmark
                 novice.Frame(FrameTime);
                 runtime.RunFrame(FrameTime);
                 frames++;
-                if (Environment.GetEnvironmentVariable("NOVICE_TRACE") is not null && frames % 60 == 0)
-                    Console.WriteLine($"t={frames / 60} pos={truck.Position} mph={truck.GetComponent<CarController>()!.CurrentSpeed:F1} along={novice.Along:F0}/{land.Route.Length:F0} fuel={fuel?.TimeLeft:F1} up={truck.Up.Y:F2} off={land.Route.Nearest(truck.Position.X, truck.Position.Z).Offset:F1} kept={scene.FindComponents<PachetColect>().Count(p => !p.Owner.IsDestroyed)} charging={GasStationBox.charging}");
+                if (Environment.GetEnvironmentVariable("NOVICE_TRACE") is { } tr && frames % (tr == "fine" ? 6 : 60) == 0)
+                    Console.WriteLine($"t={frames / 60} pos={truck.Position} mph={truck.GetComponent<CarController>()!.CurrentSpeed:F1} along={novice.Along:F0}/{land.Route.Length:F0} fuel={fuel?.TimeLeft:F1} up={truck.Up.Y:F2} off={land.Route.Nearest(truck.Position.X, truck.Position.Z).Offset:F1} kept={scene.FindComponents<PachetColect>().Count(p => !p.Owner.IsDestroyed)} charging={GasStationBox.charging} pieces={string.Join(";", scene.FindComponents<PachetColect>().Where(p => !p.Owner.IsDestroyed).Select(p => System.Numerics.Vector3.Transform(p.Owner.Position - truck.Position, System.Numerics.Quaternion.Inverse(truck.Rotation)).ToString("F2", null)))}");
                 if (fuel is { PedalsLocked: true })
                 {
                     why = "fuel";

@@ -9,8 +9,8 @@ namespace HaulRoad.Game.Truck;
 /// </summary>
 public static class PowerSteering
 {
-    /// <summary>Sideways acceleration (m/s²) full lock asks for at speed: a little under what grass gives, so the load stays on.</summary>
-    public const float CorneringGrip = 5.5f;
+    /// <summary>Sideways acceleration (m/s²) full lock asks for at speed: well under what grass gives, so a load that sits loose stays on.</summary>
+    public const float CorneringGrip = 4.5f;
 
     /// <summary>Degrees of lock on top, for the slip angle of a cornering tyre.</summary>
     public const float SlipAllowance = 3f;

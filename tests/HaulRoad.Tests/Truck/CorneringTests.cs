@@ -64,7 +64,7 @@ public class CorneringTests(ITestOutputHelper output)
     {
         var (turned, drift, _) = FullLockAt(28f, Named(surface), truck);
         output.WriteLine($"{surface}, truck {truck}: the path turned {turned:F1} degrees, worst drift {drift:F1}");
-        Assert.True(turned > 38f, $"the path turned only {turned:F1} degrees in 1.5 s");
+        Assert.True(turned > 36f, $"the path turned only {turned:F1} degrees in 1.5 s");
         Assert.True(drift < 12f, $"the truck slid {drift:F1} degrees off its path");
     }
 
