@@ -17,8 +17,9 @@ public class BoostFlash : Script
 
     protected override void OnFrame()
     {
-        // The scene shows only the selected truck: find it once, again if it goes.
-        if (car is not { IsActiveAndEnabled: true })
+        // The scene shows only the selected truck: find it once, again if it goes (looking
+        // twice a second at most, so a scene without one pays next to nothing).
+        if (car is not { IsActiveAndEnabled: true } && Clock.FrameCount % 30 == 0)
             car = FindPlayersTruck();
         bool on = car is { Boosting: true } && Clock.SinceSceneLoad * BlinkRate % 1.0 < 0.65;
         if (flash is not null && flash.ActiveSelf != on)
