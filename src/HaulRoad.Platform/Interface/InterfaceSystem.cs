@@ -366,7 +366,7 @@ public sealed class InterfaceSystem
             guard(b.PointerDown);
     }
 
-    /// <summary>Presses or lets go one pedal; true when a held pedal was let go.</summary>
+    /// <summary>Presses or lets go one pedal; true when a pedal was let go (also at the end of a tap).</summary>
     private bool Pedal(ref Button? held, string name, bool down, bool tapped)
     {
         bool let = false;
@@ -384,9 +384,14 @@ public sealed class InterfaceSystem
                 return let;
             guard(button.PointerDown);
             if (down)
+            {
                 held = button;
+            }
             else
+            {
                 guard(button.PointerUp);
+                let = true; // a tap is a press and a let-go in one
+            }
         }
         return let;
     }

@@ -71,6 +71,14 @@ public class KeyboardSteeringTests
         ui.Step(3);
         Assert.Equal(["Forward down", "Backward down", "Backward up", "Forward down"], log);
         Assert.True(ui.Get<Button>("Forward").Held);
+
+        // A tap too quick for one frame does the same.
+        log.Clear();
+        ui.Runtime.Input.SetKey(Key.S, true);
+        ui.Runtime.Input.SetKey(Key.S, false);
+        ui.Step(2);
+        Assert.Equal(["Backward down", "Backward up", "Forward down"], log);
+        Assert.True(ui.Get<Button>("Forward").Held);
     }
 
     [Fact]
