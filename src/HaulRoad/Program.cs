@@ -135,9 +135,10 @@ public static class Program
     {
         var desktop = new DesktopOptions
         {
-            Width = options.WindowWidth ?? 1280,
-            Height = options.WindowHeight ?? 720,
-            Fullscreen = options.Fullscreen,
+            // The command line's window for this run, else the one the player chose in the settings.
+            Width = options.WindowWidth ?? runtime.Graphics.WindowWidth,
+            Height = options.WindowHeight ?? runtime.Graphics.WindowHeight,
+            Fullscreen = options.Fullscreen || (options.WindowWidth is null && runtime.Graphics.Fullscreen),
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             Clicks = [.. options.Clicks.Select(c => new ScriptedClick(new System.Numerics.Vector2(c.X, c.Y), c.Frame))],

@@ -82,6 +82,7 @@ public static class DrivingHud
         var (buttons, wheel) = Steering(scene, controls);
         if (options.Speedometer)
             Speedometer(scene, controls);
+        BoostNotice(scene, controls);
 
         FadeGroup? fade = null;
         if (options.FadeIn)
@@ -89,6 +90,14 @@ public static class DrivingHud
         var loading = LoadingOverlay(scene, "LoadingScreen", canvas, options.LoadingCaption);
         return new Hud(canvas, panels, controls, score, fuel, gas, brake, deadGas, deadBrake, buttons, wheel, pause, musicOn, musicOff, music,
             viewButtons, fade, loading);
+    }
+
+    /// <summary>"BOOST!" over the road, blinking while a boost pad pushes the player's truck.</summary>
+    private static void BoostNotice(Scene scene, SceneObject parent)
+    {
+        var notice = Text(scene, "BoostNotice", parent, "BOOST!", Anchor.Top, 0, 110, 360, 70, 56, Color.FromHex("#FF8C1A"), bold: true).Owner;
+        notice.SetActive(false);
+        scene.CreateObject("BoostFlash", parent).AddComponent(new BoostFlash { flash = notice });
     }
 
     private static (Label?, FuelTimer?) StatusCard(Scene scene, SceneObject parent, HudOptions options)
@@ -116,6 +125,7 @@ public static class DrivingHud
             tankFullText = Caption("TankFullText", "TANK FULL", Color.FromHex("#7BE36A")),
             pumpBellSound = Sound(scene, "PumpBell", parent, "cash"),
             lowFuelSound = Sound(scene, "LowFuelSound", parent, "countdown", loop: true),
+            refuellingText = Text(scene, "RefuellingText", card.Owner, "Refuelling", Anchor.TopLeft, 18, 46, 294, 26, 20, Color.FromHex("#7BE36A"), bold: true, align: TextAlign.Right).Owner,
         });
         return (score, fuel);
     }
@@ -131,7 +141,7 @@ public static class DrivingHud
         {
             int next = (k + 1) % views + 1;
             buttons[k] = Button(scene, $"Camera{k + 1}Button", parent, $"VIEW {k + 1}", Anchor.TopRight, -236, 18, 110, 64, Secondary,
-                () => cameras.SetCamera(next), shortcut: Key.Tab);
+                () => cameras.ShowOnly(next), shortcut: Key.Tab);
             cameras.cameraButtons[k] = buttons[k].Owner;
         }
         var music = Sound(scene, "Music", parent, "music", loop: true, volume: 0.45f, music: true);

@@ -68,6 +68,10 @@ public static class RouteGates
         posts.AddBox(new Vector3(half, 2.8f, 0), new Vector3(0.6f, 5.6f, 0.6f), BoxFaces.All & ~BoxFaces.Bottom);
         posts.AddBox(new Vector3(0, 5.4f, 0), new Vector3(half * 2f + 0.6f, 1.1f, 0.4f));
         Child(scene, gate, "Arch", posts.Build("GateArch"), Paint, true);
+        // Posts and beam are solid: a truck stops at a post, and the cameras keep out of the beam.
+        Solid(scene, gate, new Vector3(-half, 2.8f, 0), new Vector3(0.6f, 5.6f, 0.6f), "Post");
+        Solid(scene, gate, new Vector3(half, 2.8f, 0), new Vector3(0.6f, 5.6f, 0.6f), "Post");
+        Solid(scene, gate, new Vector3(0, 5.45f, -0.1f), new Vector3(half * 2f + 0.6f, 1.2f, 0.6f), "Beam");
         var banner = new MeshBuilder();
         int squares = (int)(half * 2f / 0.55f);
         for (int i = 0; i < squares; i++)

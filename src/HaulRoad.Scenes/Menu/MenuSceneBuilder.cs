@@ -246,12 +246,14 @@ public static class MenuSceneBuilder
 
         var world = Card(scene, "OpenWorldCard", o, Anchor.TopLeft, 64, 384, 420, 190);
         Text(scene, "OpenWorldHeading", world.Owner, "Open world", Anchor.TopLeft, 24, 18, 372, 40, 32, bold: true, align: TextAlign.Left);
-        Text(scene, "OpenWorldBlurb", world.Owner, "Confirm a truck in the garage first.", Anchor.TopLeft, 24, 62, 372, 30, 18, color: Muted, align: TextAlign.Left);
+        var hint = Text(scene, "OpenWorldBlurb", world.Owner, "Confirm a truck in the garage first.", Anchor.TopLeft, 24, 62, 372, 30, 18, color: Muted, align: TextAlign.Left);
+        world.Owner.AddComponent(new OpenWorldHint { hint = hint.Owner });
         var openWorld = Button(scene, "OpenWorldButton", world.Owner, "Drive the open world", Anchor.TopLeft, 24, 108, 372, 60, Good, menu.SelectOpenWorldLevel, 26);
         menu.openWorldButton = openWorld;
         menu.openWorldButtonLabel = openWorld.Owner.FindChild("Caption")!.RequireComponent<Label>();
 
-        Button(scene, "CareerBack", o, "Back", Anchor.TopLeft, 64, 610, 200, 60, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 26);
+        // Esc goes back to the home view, as the Back button does (an open level list takes Esc first).
+        Button(scene, "CareerBack", o, "Back", Anchor.TopLeft, 64, 610, 200, 60, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 26).Shortcut = Key.Escape;
         Button(scene, "CareerToGarage", o, "Garage", Anchor.TopLeft, 284, 610, 200, 60, Secondary, menu.OnShopClick, 26);
     }
 
@@ -291,7 +293,7 @@ public static class MenuSceneBuilder
             selected.SetActive(true);
         }, 26);
         Text(scene, "GarageDragHint", o, "Drag the truck to turn it", Anchor.TopLeft, 520, 650, 460, 34, 20, align: TextAlign.Center, color: Muted);
-        Button(scene, "GarageBack", o, "Back", Anchor.TopLeft, 64, 620, 190, 56, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 24);
+        Button(scene, "GarageBack", o, "Back", Anchor.TopLeft, 64, 620, 190, 56, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 24).Shortcut = Key.Escape;
         Button(scene, "GarageToPlay", o, "Play", Anchor.TopLeft, 274, 620, 190, 56, Primary, () => menu.NavigateTo(1), 24);
     }
 
