@@ -54,6 +54,10 @@ internal sealed class DesktopInput
 
     public DesktopInput(IEnumerable<ScriptedClick> clicks) => this.clicks = [.. clicks];
 
+    /// <summary>For each entry of the key map, the other keys on the board that stand for the same key.</summary>
+    private static readonly KeyboardKey[][] Twins =
+        [.. KeyMap.Select(e => KeyMap.Where(o => o.Game == e.Game && o.Real != e.Real).Select(o => o.Real).ToArray())];
+
     private static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
 
     private static void Pad(InputState input, PadButton button, bool down)
@@ -77,9 +81,14 @@ internal sealed class DesktopInput
             }
         }
         bool pad = Raylib.IsGamepadAvailable(0);
-        foreach (var (real, game) in KeyMap)
+        for (int i = 0; i < KeyMap.Length; i++)
         {
+            var (real, game) = KeyMap[i];
             bool down = Raylib.IsKeyDown(real);
+            // A key with two keys on the board (Enter and the keypad's) is down while either is:
+            // the other's entry must not let it go.
+            foreach (var twin in Twins[i])
+                down |= Raylib.IsKeyDown(twin);
             if (pad && !down)
             {
                 foreach (var (button, key) in PadMap)
