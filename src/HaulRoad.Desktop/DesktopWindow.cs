@@ -64,6 +64,7 @@ public sealed class DesktopWindow : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Raylib.SetWindowMinSize(320, 240);
+        FitToDisplay(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause button
         if (options.Fullscreen)
             ToggleFullscreen();
@@ -74,6 +75,18 @@ public sealed class DesktopWindow : IDisposable
         scene = new SceneRenderer(textures);
         ui = new InterfaceRenderer(fonts, log);
         sound = withSound ? new SoundSystem(log) : null;
+    }
+
+    /// <summary>A window asked for beyond the display would only draw pixels nobody sees: it is held to the display.</summary>
+    private void FitToDisplay(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int maxW = Raylib.GetMonitorWidth(monitor), maxH = Raylib.GetMonitorHeight(monitor);
+        if (maxW <= 0 || maxH <= 0 || (width <= maxW && height <= maxH))
+            return;
+        int w = Math.Min(width, maxW), h = Math.Min(height, maxH);
+        Raylib.SetWindowSize(w, h);
+        log.Warn($"A {width}x{height} window does not fit the {maxW}x{maxH} display: it opens at {w}x{h}.");
     }
 
     public int DrawCalls => scene.DrawCalls;
@@ -88,6 +101,8 @@ public sealed class DesktopWindow : IDisposable
     public int Run(GameRuntime runtime)
     {
         var input = new DesktopInput(options.Clicks);
+        // The window opened as the command line or the stored settings said: that is applied.
+        displayChanges = runtime.Graphics.DisplayChanges;
         long frame = 0;
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
@@ -152,12 +167,39 @@ public sealed class DesktopWindow : IDisposable
 
     private void ApplyFrameRate(GameRuntime runtime)
     {
-        int want = options.Unthrottled ? 0 : Math.Max(0, runtime.Graphics.TargetFrameRate);
-        if (want == targetFps)
-            return;
-        targetFps = want;
-        Raylib.SetTargetFPS(want);
+        var graphics = runtime.Graphics;
+        // The player's cap, when set, stands over what the scenes ask for.
+        int want = options.Unthrottled ? 0 : Math.Max(0, graphics.FrameRateCap ?? graphics.TargetFrameRate);
+        if (want != targetFps)
+        {
+            targetFps = want;
+            Raylib.SetTargetFPS(want);
+        }
+        if (graphics.VSync != vsync && !options.Unthrottled)
+        {
+            vsync = graphics.VSync;
+            if (vsync)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (graphics.DisplayChanges != displayChanges)
+        {
+            displayChanges = graphics.DisplayChanges;
+            if (graphics.Fullscreen != Raylib.IsWindowFullscreen())
+                ToggleFullscreen();
+            if (!graphics.Fullscreen)
+            {
+                Raylib.SetWindowSize(graphics.WindowWidth, graphics.WindowHeight);
+                FitToDisplay(graphics.WindowWidth, graphics.WindowHeight);
+            }
+        }
     }
+
+    private bool vsync;
+
+    /// <summary>The chosen display's changes applied so far: the one the window opened with counts as applied.</summary>
+    private int displayChanges = -1;
 
     private void UpdateFocus(GameRuntime runtime)
     {

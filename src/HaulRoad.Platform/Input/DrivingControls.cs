@@ -15,7 +15,6 @@ public sealed class DrivingControls
     /// <summary>Seconds the wheel takes from full lock back to centre once the key is let go.</summary>
     public const float SteerOutSeconds = 0.2f;
 
-    public const float StickDeadZone = 0.15f;
 
     /// <summary>A trigger holds its pedal from this far in, and lets it go below the release point.</summary>
     public const float TriggerPress = 0.06f;
@@ -46,7 +45,7 @@ public sealed class DrivingControls
         seconds = float.IsFinite(seconds) ? Math.Max(seconds, 0f) : 0f;
         int keys = (Down(input, Key.D, Key.Right) ? 1 : 0) - (Down(input, Key.A, Key.Left) ? 1 : 0);
         keySteer = Ramp(keySteer, keys, seconds);
-        float stick = MathF.Abs(input.GamepadStick.X) > StickDeadZone ? input.GamepadStick.X : 0f;
+        float stick = input.StickSteering; // past the player's dead zone, times their sensitivity
         Steering = Math.Clamp(keySteer + stick, -1f, 1f);
 
         triggerAccelerates = Trigger(input.GamepadAccelerate, triggerAccelerates);

@@ -1,4 +1,5 @@
 using HaulRoad.Game.Levels;
+using HaulRoad.Game.Menu;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Input;
@@ -62,6 +63,9 @@ public static class DrivingHud
     {
         options ??= new HudOptions();
         canvas ??= Ui.Canvas(scene);
+        // The pause and end panels by keyboard and pad; while driving, the arrows drive.
+        if (canvas.GetComponent<MenuFocus>() is null)
+            canvas.AddComponent(new MenuFocus { onlyWhilePaused = true });
         var panels = Group(scene, "Panels", canvas);
         var controls = Group(scene, "Controls", panels);
 
@@ -140,7 +144,7 @@ public static class DrivingHud
                 () => cameras.ShowOnly(next), shortcut: Key.Tab);
             cameras.cameraButtons[k] = buttons[k].Owner;
         }
-        var music = Sound(scene, "Music", parent, "music", loop: true, volume: 0.45f);
+        var music = Sound(scene, "Music", parent, "music", loop: true, volume: 0.45f, music: true);
         return (pause, musicOn, musicOff, music, buttons);
     }
 

@@ -53,6 +53,7 @@ public static class RouteGates
         lamp.AddCylinder(place + Vector3.UnitY * (top + 1.7f), 1.6f, 2.6f, Vector3.UnitY, 16);
         var light = scene.CreateObject("LighthouseLamp", house);
         light.AddComponent(new MeshRenderer { Mesh = lamp.Build("LighthouseLamp"), Material = Glow, CastsShadows = false });
+        RouteWeather.LighthouseBeams(scene, light, place + Vector3.UnitY * (top + 1.7f));
         var solid = scene.CreateObject("LighthouseBase", house);
         solid.Position = place + Vector3.UnitY * top / 2f;
         solid.AddComponent(new BoxCollider { Size = new Vector3(5f, top, 5f) });
@@ -83,6 +84,7 @@ public static class RouteGates
             }
         }
         Child(scene, gate, "Banner", banner.Build("GateBanner"), Glow, false);
+        RouteWeather.GateFlags(scene, gate, half, checkered ? Color.FromHex("#C0392B") : Color.FromHex("#F2A516"));
         var o = scene.CreateObject("GatePosts", gate);
         foreach (float s in new[] { -half, half })
         {

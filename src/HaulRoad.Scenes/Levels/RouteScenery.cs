@@ -100,7 +100,7 @@ public static class RouteScenery
         }
 
         Static(scene, "Trunks", trunks, Trunks);
-        Static(scene, "Leaves", leaves, new Material("LevelLeaves", Color.White) { Gloss = 0.05f, Sway = 0.15f });
+        Static(scene, "Leaves", leaves, new Material("LevelLeaves", Color.White) { Gloss = 0.05f, Sway = 0.3f });
         Static(scene, "Rocks", rocks, Stone);
         Static(scene, "Fences", fences, Wood);
     }
