@@ -7,7 +7,7 @@ using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
-using HaulRoad.Scenes.Menu;
+using HaulRoad.Scenes.Common;
 using static HaulRoad.Scenes.UiPalette;
 
 namespace HaulRoad.Scenes.OpenWorld;
@@ -318,27 +318,27 @@ public static class ConstructionSiteBuilder
     private static void BuildPanels(Scene scene, SceneObject root, SceneObject canvas, OpenWorldManager manager, SceneObject camera)
     {
         // The ordinary panel sits low, so the camera's view of the building shows above it.
-        var panel = MenuUi.Sheet(scene, "ConstructionCompletePanel", canvas, 380, 500, 520, 180).Owner;
-        MenuUi.Text(scene, "ConstructionCompleteTitle", panel, "Building finished!", 24, 16, 472, 40, 30, bold: true, color: Accent);
-        var body = MenuUi.Text(scene, "ConstructionCompleteText", panel, "", 24, 60, 472, 36, 22);
+        var panel = Ui.Sheet(scene, "ConstructionCompletePanel", canvas, Anchor.Bottom, 0, -36, 540, 180).Owner;
+        Ui.Text(scene, "ConstructionCompleteTitle", panel, "Building finished!", Anchor.Top, 0, 14, 500, 40, 30, Accent, bold: true);
+        var body = Ui.Text(scene, "ConstructionCompleteText", panel, "", Anchor.Top, 0, 60, 500, 34, 22);
         // Its start-up hides the camera: it sits on the site, which is shown from the start, not on the hidden panel.
         var close = root.AddComponent(new BuildingComplete { constructionCompletePanel = panel, constructionCamera = camera });
-        MenuUi.Button(scene, "CloseBuildingCompletePanel", panel, "CLOSE", 180, 110, 160, 52, Primary, close.CloseBuildingCompletePanel);
+        Ui.Button(scene, "CloseBuildingCompletePanel", panel, "CLOSE", Anchor.Bottom, 0, -16, 170, 52, Primary, close.CloseBuildingCompletePanel);
         camera.RequireComponent<FinishedBuildingView>().caption = body;
         manager.constructionCompletePanel = panel;
 
-        var first = MenuUi.Sheet(scene, "FirstConstructionCompletePanel", canvas, 380, 120, 520, 230).Owner;
-        MenuUi.Text(scene, "FirstConstructionTitle", first, "Your first building!", 24, 16, 472, 40, 30, bold: true, color: Accent);
-        MenuUi.Text(scene, "FirstConstructionText", first, "Every finished building pays 1000 gold.", 24, 66, 472, 32, 22);
-        MenuUi.Text(scene, "FirstConstructionText2", first, "Bring more material to raise the next one.", 24, 100, 472, 32, 22);
-        MenuUi.Button(scene, "CloseFirstConstructionCompletePanel", first, "GOT IT", 180, 156, 160, 52, Good, manager.CloseFirstConstructionCompletePanel);
+        var first = Ui.Sheet(scene, "FirstConstructionCompletePanel", canvas, Anchor.Top, 0, 96, 560, 230).Owner;
+        Ui.Text(scene, "FirstConstructionTitle", first, "Your first building!", Anchor.Top, 0, 14, 520, 40, 30, Accent, bold: true);
+        Ui.Text(scene, "FirstConstructionText", first, "Every finished building pays 1000 gold.", Anchor.Top, 0, 64, 520, 32, 22);
+        Ui.Text(scene, "FirstConstructionText2", first, "Bring more material to raise the next one.", Anchor.Top, 0, 98, 520, 32, 22);
+        Ui.Button(scene, "CloseFirstConstructionCompletePanel", first, "GOT IT", Anchor.Bottom, 0, -16, 170, 52, Good, manager.CloseFirstConstructionCompletePanel);
         manager.FirstConstructionCompletePanel = first;
 
-        var last = MenuUi.Sheet(scene, "LastConstructionCompletePanel", canvas, 340, 200, 600, 260).Owner;
-        MenuUi.Text(scene, "LastConstructionTitle", last, "The site is complete!", 24, 20, 552, 44, 34, bold: true, color: Accent);
-        MenuUi.Text(scene, "LastConstructionText", last, "All nine buildings stand, the tower block last.", 24, 80, 552, 32, 22);
-        MenuUi.Text(scene, "LastConstructionText2", last, "+1000 gold. Thank you, builder!", 24, 116, 552, 32, 22);
-        MenuUi.Button(scene, "CloseLastConstructionCompletePanel", last, "CLOSE", 220, 180, 160, 52, Primary, manager.CloseLastConstructionCompletePanel);
+        var last = Ui.Sheet(scene, "LastConstructionCompletePanel", canvas, Anchor.Centre, 0, 0, 620, 260).Owner;
+        Ui.Text(scene, "LastConstructionTitle", last, "The site is complete!", Anchor.Top, 0, 18, 580, 44, 34, Accent, bold: true);
+        Ui.Text(scene, "LastConstructionText", last, "All nine buildings stand, the tower block last.", Anchor.Top, 0, 78, 580, 32, 22);
+        Ui.Text(scene, "LastConstructionText2", last, "+1000 gold. Thank you, builder!", Anchor.Top, 0, 114, 580, 32, 22);
+        Ui.Button(scene, "CloseLastConstructionCompletePanel", last, "CLOSE", Anchor.Bottom, 0, -20, 170, 52, Primary, manager.CloseLastConstructionCompletePanel);
         manager.LastConstructionCompletePanel = last;
     }
 

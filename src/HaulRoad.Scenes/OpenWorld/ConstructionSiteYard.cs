@@ -9,7 +9,7 @@ using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Platform.Vehicles;
-using HaulRoad.Scenes.Menu;
+using HaulRoad.Scenes.Common;
 using HaulRoad.Scenes.Trucks;
 
 namespace HaulRoad.Scenes.OpenWorld;
@@ -50,13 +50,12 @@ public sealed record JobYard(SceneObject Canvas, BuiltTruck Truck, OpenWorldMana
         camera.AddComponent(new Camera { FarClip = 800f });
         camera.AddComponent(new ChaseCamera { Target = truck.Root, Distance = 12f, Height = 5f, LookHeight = 1.8f });
 
-        var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent(new Canvas());
-        var forward = MenuUi.Button(scene, "Forward", canvas, "GAS", 1130, 520, 120, 170, UiPalette.Good, () => { });
+        var canvas = Ui.Canvas(scene);
+        var forward = Ui.Button(scene, "Forward", canvas, "GAS", Anchor.BottomRight, -30, -30, 120, 170, UiPalette.Good);
         forward.Owner.AddComponent(new ForwardButton());
-        var back = MenuUi.Button(scene, "Backward", canvas, "BRAKE", 990, 560, 120, 130, UiPalette.Danger, () => { });
+        var back = Ui.Button(scene, "Backward", canvas, "BRAKE", Anchor.BottomRight, -170, -30, 120, 130, UiPalette.Danger);
         back.Owner.AddComponent(new BackButton());
-        var cargo = MenuUi.Text(scene, "CargoValueText", canvas, ScoringSystem.Caption + 0, 24, 20, 360, 40, 26, bold: true).Owner;
+        var cargo = Ui.Text(scene, "CargoValueText", canvas, ScoringSystem.Caption + 0, Anchor.TopLeft, 24, 20, 360, 40, 26, bold: true, align: TextAlign.Left).Owner;
         cargo.AddComponent(new ScoringSystem { levelScoreText = cargo });
 
         var managerObject = scene.CreateObject("OpenWorldManager");
@@ -73,7 +72,7 @@ public sealed record JobYard(SceneObject Canvas, BuiltTruck Truck, OpenWorldMana
         view.LookAt(lookAt);
         view.AddComponent(new Camera { FarClip = 1200f, Priority = 40, FieldOfView = 55f });
         view.SetActive(false);
-        MenuUi.Button(scene, "OverviewButton", Canvas, "OVERVIEW", 1080, 100, 176, 52, UiPalette.Secondary, () => view.SetActive(!view.ActiveSelf));
+        Ui.Button(scene, "OverviewButton", Canvas, "OVERVIEW", Anchor.TopRight, -24, 100, 176, 52, UiPalette.Secondary, () => view.SetActive(!view.ActiveSelf));
     }
 }
 

@@ -6,7 +6,7 @@ using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Platform.Vehicles;
-using HaulRoad.Scenes.Menu;
+using HaulRoad.Scenes.Common;
 using HaulRoad.Scenes.Trucks;
 using static HaulRoad.Scenes.UiPalette;
 
@@ -277,8 +277,7 @@ public static class FarmBuilder
     /// <summary>The stage panels (each with its "Next" button), the mill's panel and the exit button.</summary>
     private static SceneObject BuildPanels(Scene scene, SceneObject canvas, out SceneObject[] stagePanels, out Platform.Interface.Button exit)
     {
-        var panels = scene.CreateObject("FarmPanels", canvas);
-        panels.AddComponent(new Platform.Interface.UiElement()).Stretch();
+        var panels = Ui.Group(scene, "FarmPanels", canvas);
         (string Name, string Title, string Text, string Next)[] rows =
         [
             ("PlowLandDonePanel", "The field is ploughed!", "Take the seeder next and sow the corn.", "SOW"),
@@ -290,14 +289,14 @@ public static class FarmBuilder
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, title, text, next) = rows[i];
-            var sheet = MenuUi.Sheet(scene, name, panels, 390, 230, 500, 220).Owner;
-            MenuUi.Text(scene, name + "Title", sheet, title, 24, 18, 452, 44, 32, bold: true, color: Accent);
-            MenuUi.Text(scene, name + "Text", sheet, text, 24, 74, 452, 32, 22);
-            MenuUi.Button(scene, "Next", sheet, next, 160, 140, 180, 56, Good, () => { });
+            var sheet = Ui.Sheet(scene, name, panels, Anchor.Centre, 0, 0, 520, 220).Owner;
+            Ui.Text(scene, name + "Title", sheet, title, Anchor.Top, 0, 18, 480, 44, 32, Accent, bold: true);
+            Ui.Text(scene, name + "Text", sheet, text, Anchor.Top, 0, 74, 480, 32, 22);
+            Ui.Button(scene, "Next", sheet, next, Anchor.Bottom, 0, -20, 190, 56, Good);
             sheet.SetActive(false);
             stagePanels[i] = sheet;
         }
-        exit = MenuUi.Button(scene, "ExitCombineButton", canvas, "BACK TO TRUCK", 1040, 24, 216, 56, Secondary, () => { });
+        exit = Ui.Button(scene, "ExitCombineButton", canvas, "BACK TO TRUCK", Anchor.TopRight, -24, 24, 216, 56, Secondary);
         exit.Owner.SetActive(false);
         return panels;
     }
@@ -351,10 +350,10 @@ public static class FarmBuilder
         var arrow = Arrow(scene, combine, "MillArrow", new Vector3(0f, 5.4f, 0.5f));
         arrow.AddComponent(new MillArrow { target = target });
 
-        var panel = MenuUi.Sheet(scene, "HarvestDeliveredPannel", panels, 390, 230, 500, 200).Owner;
-        MenuUi.Text(scene, "HarvestDeliveredTitle", panel, "Harvest delivered!", 24, 18, 452, 44, 32, bold: true, color: Accent);
-        MenuUi.Text(scene, "HarvestDeliveredText", panel, "The mill has your corn. Well farmed!", 24, 74, 452, 32, 22);
-        MenuUi.Button(scene, "CloseHarvestDelivered", panel, "CLOSE", 160, 126, 180, 56, Primary, () => panel.SetActive(false));
+        var panel = Ui.Sheet(scene, "HarvestDeliveredPannel", panels, Anchor.Centre, 0, 0, 520, 200).Owner;
+        Ui.Text(scene, "HarvestDeliveredTitle", panel, "Harvest delivered!", Anchor.Top, 0, 18, 480, 44, 32, Accent, bold: true);
+        Ui.Text(scene, "HarvestDeliveredText", panel, "The mill has your corn. Well farmed!", Anchor.Top, 0, 74, 480, 32, 22);
+        Ui.Button(scene, "CloseHarvestDelivered", panel, "CLOSE", Anchor.Bottom, 0, -20, 190, 56, Primary, () => panel.SetActive(false));
         panel.SetActive(false);
         var zone = Zone(scene, root, "MillCollider", MillZoneLocal, new Vector3(12f, 4f, 10f));
         zone.AddComponent(new MillCollider { harvestDeliveredPannel = panel });

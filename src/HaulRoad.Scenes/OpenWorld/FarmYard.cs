@@ -1,7 +1,7 @@
 using System.Numerics;
 using HaulRoad.Game.Menu;
 using HaulRoad.Platform.Scenes;
-using HaulRoad.Scenes.Menu;
+using HaulRoad.Scenes.Common;
 
 namespace HaulRoad.Scenes.OpenWorld;
 
@@ -25,7 +25,7 @@ public static class FarmYardScene
         for (int stage = 0; stage < 4; stage++)
         {
             int s = stage;
-            MenuUi.Button(scene, $"ShowStage{stage + 1}", yard.Canvas, $"STAGE {stage + 1}", 1080, 160 + stage * 60, 176, 52, UiPalette.Secondary, () => showcase.ShowStage(s));
+            Ui.Button(scene, $"ShowStage{stage + 1}", yard.Canvas, $"STAGE {stage + 1}", Anchor.TopRight, -24, 160 + stage * 60, 176, 52, UiPalette.Secondary, () => showcase.ShowStage(s));
         }
         return farm;
     }
