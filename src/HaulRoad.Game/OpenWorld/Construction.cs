@@ -99,10 +99,8 @@ public partial class MissionBoxConstructionEnd : Script
     /// <summary>Clip played once on a delivery.</summary>
     public string missionCompletedSound = "";
 
-    // The zone's own sound object, kept for the scene to play more on.
+    // The zone's own sound object, if the scene gave it one: the delivery sound plays there.
     private Platform.Audio.SoundSource? audioSource;
-
-    public Platform.Audio.SoundSource? AudioSource => audioSource;
 
     protected override void OnStart()
     {
@@ -117,7 +115,16 @@ public partial class MissionBoxConstructionEnd : Script
     {
         if (other.Tag != "Player")
             return;
-        Runtime.Audio.PlayOneShot(missionCompletedSound, 0.8f);
+        if (audioSource is not null)
+        {
+            audioSource.Clip = missionCompletedSound;
+            audioSource.Volume = 0.8f;
+            audioSource.Play();
+        }
+        else
+        {
+            Runtime.Audio.PlayOneShot(missionCompletedSound, 0.8f);
+        }
         CallAfter(HideBoxCall, 1f, HideBox);
 
         ScoringSystem.levelScore = 0;

@@ -8,7 +8,8 @@ namespace HaulRoad.Game.OpenWorld;
 /// <summary>
 /// The farm's machine zone: the player leaves the truck parked and takes the tractor (stages
 /// 0..2) or the combine harvester (stage 3). The exit button puts the player back into the
-/// truck where it was left and parks the machine where it stands.
+/// truck where it was left and parks the machine where it stands; the zone then lets the
+/// truck drive out before it hands over a machine again.
 /// </summary>
 public class EnterCombine : Script
 {
@@ -37,11 +38,24 @@ public class EnterCombine : Script
     private int truckTopSpeed;
     private bool inMachine;
 
+    // Back in the truck, which stands in this zone: the zone waits until the player has driven out.
+    private int playersInside;
+    private bool waitForLeave;
+
     public bool InMachine => inMachine;
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag == "Player" && playersInside > 0 && --playersInside == 0)
+            waitForLeave = false;
+    }
 
     protected override void OnTriggerEntry(Collider other)
     {
         if (other.Tag != "Player")
+            return;
+        playersInside++;
+        if (waitForLeave)
             return;
         progressLeft = Prefs.GetInt(FarmTile.ProgressKey);
         // The tractor drives back in for the combine: the truck's own speed is already kept.
@@ -134,6 +148,7 @@ public class EnterCombine : Script
             DrivePedals(truck[n]);
         }
         inMachine = false;
+        waitForLeave = true;
     }
 
     /// <summary>Hides the machine and shows its parked copy, standing where the machine stood if it was out.</summary>

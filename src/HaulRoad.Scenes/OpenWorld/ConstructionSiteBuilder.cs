@@ -256,7 +256,7 @@ public static class ConstructionSiteBuilder
             missionBoxEnd = dropOff,
             warehouseMissionBox = links.WarehouseMissionBox,
             constructionMissionBox = zone,
-            constructionCargo = LoadTemplate(links.BedSize, impact),
+            constructionCargo = LoadTemplate(links.BedSize, impact, links.TruckBed),
             constructionCargoSpawn = spawn,
             raceButton = links.RaceButton,
             QuickDeliveryQuestionBoxes = links.QuickDeliveryQuestionBoxes,
@@ -277,7 +277,7 @@ public static class ConstructionSiteBuilder
     }
 
     /// <summary>The construction load: pallets of blocks, bags and pipes on the truck's bed, each a loose piece.</summary>
-    internal static ObjectTemplate LoadTemplate(Vector2 bed, SoundSource impact)
+    internal static ObjectTemplate LoadTemplate(Vector2 bed, SoundSource impact, SceneObject truckBed)
     {
         var pallet = new Vector3(MathF.Min(1.1f, bed.X / 2f - 0.08f), 0.7f, MathF.Min(1.2f, bed.Y / 2f - 0.1f));
         var looks = new[] { Color.FromHex("#A84E35"), Color.FromHex("#DCD6C8"), Color.FromHex("#8C9096"), Color.FromHex("#A84E35") };
@@ -302,6 +302,12 @@ public static class ConstructionSiteBuilder
                 piece.AddComponent(new Rigidbody { Mass = 120f });
                 piece.AddComponent(new BoxCollider { Size = pallet, Friction = 0.8f });
                 piece.AddComponent(new PachetColect { impactSound = impact, nrPachete = LoadValue, valoarePachet = LoadValue / LoadPieces });
+            }
+            // Loaded on a truck that rolls through the yard: the pieces start at the truck's speed.
+            if (truckBed.GetComponentInParent<Rigidbody>() is { } truck)
+            {
+                foreach (var body in o.GetComponentsInChildren<Rigidbody>())
+                    body.Velocity = truck.Velocity;
             }
         });
     }

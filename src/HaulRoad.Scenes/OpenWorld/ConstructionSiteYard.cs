@@ -86,6 +86,8 @@ public static class ConstructionYardScene
         var truckAt = Centre + new Vector3(ConstructionSiteBuilder.WestRoadX, 0.3f, -34f);
         var yard = JobYard.Build(scene, Centre, 170f, truckAt, Quaternion.Identity);
         yard.AddOverview(scene, Centre + new Vector3(62f, 58f, 108f), Centre + new Vector3(0f, 0f, -12f));
+        // For trying the site out: counts a delivery as if the truck had driven the load in.
+        Ui.Button(scene, "DeliverButton", yard.Canvas, "DELIVER", Anchor.TopRight, -24, 160, 176, 52, UiPalette.Secondary, () => MissionBoxConstructionEnd.cargoArived = true);
         return ConstructionSiteBuilder.Build(scene, yard.Manager, Centre, new ConstructionSiteLinks
         {
             Canvas = yard.Canvas,

@@ -19,19 +19,24 @@ public class ConstructionPlayThroughTests(ITestOutputHelper output)
         catalogue.SetBuilder(GameScenes.ConstructionYard, s => site = ConstructionYardScene.Build(s));
 
     /// <summary>Drives one round trip for the building under construction and waits for the controller to count it.</summary>
-    private static bool Deliver(GameHost host, BuiltConstructionSite site, PayCounter pay)
+    private static bool Deliver(GameHost host, BuiltConstructionSite site, PayCounter pay, List<int> arrived)
     {
         int before = SaveState.buildProgress;
         int building = Math.Min(before, OpenWorldManager.FullBuildProgress - 1) / OpenWorldManager.DeliveriesPerBuilding + 1;
         var truck = host.Find("PlayerTruck");
         var pilot = truck.GetComponent<Autopilot>() ?? truck.AddComponent(new Autopilot { reachRadius = 5f });
         pilot.Drive(site.LoopFor(building), 24f);
+        int aboard = 0;
         bool counted = host.StepUntil(() =>
         {
+            // The pieces of the load still on the truck, up to the moment the drop-off takes them.
+            if (host.Scene.FindWithTag(MissionBoxConstructionEnd.LoadTag) is { } load)
+                aboard = load.Children.Count(p => !p.IsDestroyed);
             pay.Collect();
             CloseShownPanels(host);
             return SaveState.buildProgress != before && pilot.Finished;
         }, 9000);
+        arrived.Add(aboard);
         if (!counted)
             throw new Xunit.Sdk.XunitException($"v {before}->{SaveState.buildProgress}, truck at {truck.Position - site.Centre}, waypoint {pilot.waypointIndex}, finished {pilot.Finished}, frames {host.Runtime.Clock.FrameCount}, pickups {pay.PickUps}, pickup shown {site.PickUp.ActiveSelf}, dropoff shown {site.DropOff.ActiveSelf} at {site.DropOff.Position - site.Centre}, scale {host.Runtime.Clock.TimeScale}");
         return counted;
@@ -52,11 +57,12 @@ public class ConstructionPlayThroughTests(ITestOutputHelper output)
         using var host = GameHost.LaunchFresh(extraScenes: Register);
         MenuScene.truck[1] = true;
         var pay = new PayCounter();
+        var arrived = new List<int>();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         host.Load(GameScenes.ConstructionYard).Step(5);
         Assert.DoesNotContain(host.Scene.AllObjects(), o => o.Name.StartsWith("bloc", StringComparison.Ordinal) && o.ActiveInHierarchy);
         for (int v = 1; v <= 18; v++)
-            Assert.True(Deliver(host, site!, pay), $"delivery {v} of the first visit did not count");
+            Assert.True(Deliver(host, site!, pay, arrived), $"delivery {v} of the first visit did not count");
         Assert.Equal(18, SaveState.buildProgress);
         Assert.Equal(18, host.Prefs.GetInt(MenuScene.BuildingProgressKey));
         output.WriteLine($"first visit: {watch.Elapsed.TotalSeconds:0.0} s, {host.Runtime.Clock.FrameCount} frames");
@@ -71,7 +77,7 @@ public class ConstructionPlayThroughTests(ITestOutputHelper output)
         Assert.True(host.IsShown("crane5"));
         Assert.Equal(host.Find("spawnBloc5Neterminat").Position, host.Find("ConstructionMissionBoxEnd").Position);
         for (int v = 19; v <= 36; v++)
-            Assert.True(Deliver(host, site!, pay), $"delivery {v} of the second visit did not count");
+            Assert.True(Deliver(host, site!, pay, arrived), $"delivery {v} of the second visit did not count");
         Assert.Equal(36, SaveState.buildProgress);
         Assert.Equal(36, host.Prefs.GetInt(MenuScene.BuildingProgressKey));
         for (int b = 1; b <= 9; b++)
@@ -79,7 +85,9 @@ public class ConstructionPlayThroughTests(ITestOutputHelper output)
         Assert.False(host.Find("ConstructionMissionBoxEnd").ActiveSelf);
         Assert.Equal(36, pay.PickUps);
         Assert.Equal(9, pay.Buildings);
-        output.WriteLine($"both visits: {watch.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine($"both visits: {watch.Elapsed.TotalSeconds:0.0} s; pieces arriving: {string.Join(" ", arrived)}");
+        // The load rides on the truck: driven with care, nearly every piece arrives.
+        Assert.True(arrived.Sum() >= arrived.Count * ConstructionSiteBuilder.LoadPieces * 9 / 10, string.Join(" ", arrived));
     }
 }
 

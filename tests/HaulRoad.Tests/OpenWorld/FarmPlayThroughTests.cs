@@ -23,6 +23,7 @@ public class FarmPlayThroughTests(ITestOutputHelper output)
     {
         var pilot = vehicle.GetComponent<Autopilot>() ?? vehicle.AddComponent(new Autopilot());
         pilot.reachRadius = reach;
+        pilot.Enabled = true;
         pilot.Drive(route, mph);
         return pilot;
     }
@@ -94,5 +95,11 @@ public class FarmPlayThroughTests(ITestOutputHelper output)
         Assert.True(truck.ActiveSelf);
         Assert.False(combine.ActiveSelf);
         Assert.True(host.IsShown("CombinaFake"));
+        // The truck stood in the machine zone: it drives out in the truck, and back in takes a machine again.
+        var pilot = Drive(truck, [f.MachineZone + new Vector3(30f, 0, 0)], 15f);
+        Assert.True(host.StepUntil(() => pilot.Finished, 3000));
+        Assert.True(truck.ActiveSelf);
+        Assert.True(DriveUntil(host, truck, [f.MachineZone], () => tractor.ActiveSelf, "back into the machine zone"));
+        Assert.False(truck.ActiveSelf);
     }
 }

@@ -216,6 +216,19 @@ public class FarmTests
         Assert.False(host.IsShown("Camera4"));
         Assert.True(host.IsShown("RaceButton"));
         Assert.False(host.IsShown("ExitCombineButton"));
+
+        // The truck reappears inside the zone: nothing is handed over until it has driven out.
+        var zone = host.Find("EnterCombine");
+        host.Enter(zone, "Player");
+        Assert.True(host.IsShown("Truck1"));
+        foreach (var script in zone.GetComponents<Script>())
+        {
+            script.OnTriggerExit(host.Find("ProbePlayer").RequireComponent<ProbeCollider>());
+            script.OnTriggerExit(host.Find("ProbePlayer").RequireComponent<ProbeCollider>());
+        }
+        host.Enter(zone, "Player");
+        Assert.False(host.IsShown("Truck1"));
+        Assert.True(host.Find(machine).ActiveSelf);
     }
 
     [Fact]
