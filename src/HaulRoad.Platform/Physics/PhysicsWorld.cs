@@ -27,6 +27,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
     private readonly Dictionary<Collider, TriggerRecord> triggers = [];
     private readonly List<(Script Script, Action<Script> Call)> pending = [];
     private readonly List<IDynamicTreeProxy> queryHits = [];
+    private readonly List<(BodyRecord Other, Arbiter Arbiter)> newContacts = [];
+    private int nextSequence;
     private bool layoutDirty = true;
     private bool disposed;
 
@@ -37,6 +39,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
         world.Gravity = new JVector(0, -9.81f, 0);
         world.SubstepCount = 2;
         world.SolverIterations = (8, 4);
+        // The regular solver takes contacts in the order the broad phase finds them, which
+        // follows hash codes that differ from process to process: the same seeded run then
+        // ends differently. This mode sorts them by island and shape first.
+        world.SolveMode = SolveMode.Deterministic;
         foreach (var c in scene.AllObjects().SelectMany(o => o.Components))
             Added(c);
         scene.ComponentAdded += Added;
@@ -86,9 +92,12 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     // ---- building bodies ------------------------------------------------------------
 
-    private sealed class BodyRecord(SceneObject key, Rigidbody? rigidbody)
+    private sealed class BodyRecord(SceneObject key, Rigidbody? rigidbody, int sequence)
     {
         public SceneObject Key { get; } = key;
+
+        /// <summary>Order of joining: what ties between bodies are broken by.</summary>
+        public int Sequence { get; } = sequence;
         public Rigidbody? Rigidbody { get; } = rigidbody;
         public List<Collider> Colliders { get; } = [];
         public JBody? Body;
@@ -97,6 +106,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         public Quaternion SyncedRotation;
         public Vector3 ComOffset;
         public HashSet<BodyRecord> Touching = [];
+        public HashSet<BodyRecord> TouchingNext = [];
 
         /// <summary>Velocity before the last step: what a collision entry reports as the impact.</summary>
         public Vector3 VelocityBefore;
@@ -144,7 +154,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         foreach (var (key, list) in wanted)
         {
             if (!records.TryGetValue(key, out var rec))
-                records[key] = rec = new BodyRecord(key, key.GetComponent<Rigidbody>());
+                records[key] = rec = new BodyRecord(key, key.GetComponent<Rigidbody>(), nextSequence++);
             if (!rec.Colliders.SequenceEqual(list))
             {
                 rec.Colliders.Clear();
@@ -430,7 +440,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
         {
             if (rec.Body is not { } body || !rec.IsMoving)
                 continue;
-            var now = new HashSet<BodyRecord>();
+            var now = rec.TouchingNext;
+            now.Clear();
+            newContacts.Clear();
             foreach (var arb in body.Contacts)
             {
                 var other = arb.Body1 == body ? arb.Body2 : arb.Body1;
@@ -441,10 +453,19 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 // Two moving bodies see each other; report the pair once, from the first.
                 if (o.IsMoving && o.Touching.Contains(rec))
                     continue;
+                newContacts.Add((o, arb));
+            }
+            // The engine lists contacts in an order that differs between processes; the
+            // hooks run in the order the bodies joined, so a seeded run repeats.
+            if (newContacts.Count > 1)
+                newContacts.Sort(static (a, b) => a.Other.Sequence.CompareTo(b.Other.Sequence));
+            foreach (var (o, arb) in newContacts)
+            {
                 ContactOf(arb, body, out var point, out var normal);
                 QueueCollision(rec, o, point, normal);
                 QueueCollision(o, rec, point, -normal);
             }
+            rec.TouchingNext = rec.Touching;
             rec.Touching = now;
         }
     }
