@@ -24,9 +24,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
     private readonly List<Wheel> wheels = [];
     private readonly Dictionary<SceneObject, BodyRecord> records = [];
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = [];
-    private readonly Dictionary<Collider, TriggerRecord> triggers = [];
+    private readonly List<BodyRecord> moving = [];
+    private readonly TriggerZones zones;
     private readonly List<(Script Script, Action<Script> Call)> pending = [];
-    private readonly List<IDynamicTreeProxy> queryHits = [];
     private readonly List<(BodyRecord Other, Arbiter Arbiter)> newContacts = [];
     private int nextSequence;
     private bool layoutDirty = true;
@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         // follows hash codes that differ from process to process: the same seeded run then
         // ends differently. This mode sorts them by island and shape first.
         world.SolveMode = SolveMode.Deterministic;
+        zones = new TriggerZones(this);
         foreach (var c in scene.AllObjects().SelectMany(o => o.Components))
             Added(c);
         scene.ComponentAdded += Added;
@@ -92,44 +93,6 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     // ---- building bodies ------------------------------------------------------------
 
-    private sealed class BodyRecord(SceneObject key, Rigidbody? rigidbody, int sequence)
-    {
-        public SceneObject Key { get; } = key;
-
-        /// <summary>Order of joining: what ties between bodies are broken by.</summary>
-        public int Sequence { get; } = sequence;
-        public Rigidbody? Rigidbody { get; } = rigidbody;
-        public List<Collider> Colliders { get; } = [];
-        public JBody? Body;
-        public int BuiltVersion = int.MinValue;
-        public Vector3 SyncedPosition;
-        public Quaternion SyncedRotation;
-        public Vector3 ComOffset;
-        public HashSet<BodyRecord> Touching = [];
-        public HashSet<BodyRecord> TouchingNext = [];
-
-        /// <summary>Velocity before the last step: what a collision entry reports as the impact.</summary>
-        public Vector3 VelocityBefore;
-        public bool IsDynamic => Rigidbody is { IsKinematic: false };
-        public bool IsMoving => Rigidbody is not null;
-
-        public int Version
-        {
-            get
-            {
-                int v = Rigidbody?.Version ?? 0;
-                foreach (var c in Colliders)
-                    v = v * 31 + c.Version + (c.Enabled ? 1 : 0);
-                return v * 17 + Colliders.Count;
-            }
-        }
-    }
-
-    private sealed class TriggerRecord
-    {
-        public Dictionary<(BodyRecord, string), Collider> Inside { get; } = [];
-    }
-
     private void Relayout()
     {
         layoutDirty = false;
@@ -162,16 +125,13 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 rec.BuiltVersion = int.MinValue;
             }
         }
-        foreach (var t in triggers.Keys.ToList())
+        moving.Clear();
+        foreach (var rec in records.Values)
         {
-            if (!colliders.Contains(t) || !t.IsTrigger)
-                triggers.Remove(t);
+            if (rec.IsMoving)
+                moving.Add(rec);
         }
-        foreach (var c in colliders)
-        {
-            if (c.IsTrigger && !triggers.ContainsKey(c))
-                triggers[c] = new TriggerRecord();
-        }
+        zones.Relayout(colliders);
     }
 
     private void RemoveBody(BodyRecord rec)
@@ -330,7 +290,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         StepCount++;
         SyncOut();
         FindContacts();
-        FindTriggerOverlaps();
+        zones.Update(moving);
     }
 
     private void SyncIn(float stepSeconds = 0.02f)
@@ -357,10 +317,14 @@ public sealed class PhysicsWorld : IPhysicsWorld
             {
                 if (moved)
                 {
+                    // The step carries the body to where the script put its object, at the
+                    // speed that takes: it pushes what it meets and ends the step in place
+                    // (placed there first, the step would carry it one tick beyond).
                     var target = pos + Vector3.Transform(rec.ComOffset, rot);
                     body.Velocity = (JVector)((target - (Vector3)body.Position) / stepSeconds);
-                    body.Position = (JVector)target;
-                    body.Orientation = (JQuaternion)rot;
+                    if (!SameRotation(rot, rec.SyncedRotation))
+                        body.Orientation = (JQuaternion)rot;
+                    body.SetActivationState(true);
                 }
                 else if (((Vector3)body.Velocity).LengthSquared() > 0)
                 {
@@ -436,7 +400,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     private void FindContacts()
     {
-        foreach (var rec in records.Values)
+        foreach (var rec in moving)
         {
             if (rec.Body is not { } body || !rec.IsMoving)
                 continue;
@@ -504,102 +468,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     // ---- trigger zones --------------------------------------------------------------
 
-    private void FindTriggerOverlaps()
-    {
-        foreach (var (zone, state) in triggers)
-        {
-            var now = new Dictionary<(BodyRecord, string), Collider>();
-            if (zone.IsActiveAndEnabled)
-                CollectOverlaps(zone, now);
-            foreach (var (k, other) in now)
-            {
-                if (!state.Inside.ContainsKey(k))
-                    QueueTrigger(zone, other, entry: true);
-            }
-            foreach (var (k, other) in state.Inside)
-            {
-                if (!now.ContainsKey(k))
-                    QueueTrigger(zone, other, entry: false);
-            }
-            state.Inside.Clear();
-            foreach (var kv in now)
-                state.Inside[kv.Key] = kv.Value;
-        }
-    }
+    internal DynamicTree Tree => world.DynamicTree;
 
-    private void CollectOverlaps(Collider zone, Dictionary<(BodyRecord, string), Collider> into)
-    {
-        if (!ZoneShape(zone, out var support, out var zonePos, out var zoneRot, out var box))
-            return;
-        var zoneBody = zone.AttachedBody;
-        bool zoneMoves = zoneBody is not null;
-        queryHits.Clear();
-        world.DynamicTree.Query(queryHits, box);
-        foreach (var proxy in queryHits)
-        {
-            if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || body.Tag is not BodyRecord rec)
-                continue;
-            if (!zoneMoves && !rec.IsMoving)
-                continue;
-            if (zoneBody is not null && rec.Rigidbody == zoneBody)
-                continue;
-            if (!shapeOwners.TryGetValue(shape, out var other) || !other.IsActiveAndEnabled)
-                continue;
-            var key = (rec, other.Tag);
-            if (into.ContainsKey(key))
-                continue;
-            var q = body.Orientation;
-            var p = body.Position;
-            if (NarrowPhase.Overlap(support, shape, zoneRot, q, zonePos, p))
-                into[key] = other;
-        }
-    }
-
-    private static bool ZoneShape(Collider zone, out RigidBodyShape support, out JVector position, out JQuaternion rotation, out JBoundingBox box)
-    {
-        var o = zone.Owner;
-        var m = o.WorldMatrix;
-        Matrix4x4.Decompose(m, out var scale, out var rot, out _);
-        rotation = (JQuaternion)rot;
-        switch (zone)
-        {
-            case BoxCollider b:
-                {
-                    var size = Vector3.Max(Vector3.Abs(b.Size * scale), new Vector3(0.01f));
-                    support = new BoxShape(size.X, size.Y, size.Z);
-                    position = (JVector)Vector3.Transform(b.Center, m);
-                    break;
-                }
-            case SphereCollider s:
-                {
-                    support = new SphereShape(Math.Max(s.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 0.01f));
-                    position = (JVector)Vector3.Transform(s.Center, m);
-                    break;
-                }
-            case MeshCollider { Mesh: { } mesh }:
-                {
-                    var size = Vector3.Max(mesh.Bounds.Size * Vector3.Abs(scale), new Vector3(0.01f));
-                    support = new BoxShape(size.X, size.Y, size.Z);
-                    position = (JVector)Vector3.Transform(mesh.Bounds.Center, m);
-                    break;
-                }
-            case ConvexCollider { Points.Length: >= 4 } c:
-                {
-                    support = new PointCloudShape(c.Points.Select(p => (JVector)(p * scale)).ToArray());
-                    position = (JVector)o.Position;
-                    break;
-                }
-            default:
-                support = null!;
-                position = default;
-                box = default;
-                return false;
-        }
-        support.CalculateBoundingBox(rotation, position, out box);
-        return true;
-    }
-
-    private void QueueTrigger(Collider zone, Collider other, bool entry)
+    internal void QueueTrigger(Collider zone, Collider other, bool entry)
     {
         foreach (var s in ScriptsOf(zone.Owner))
             pending.Add((s, entry ? x => x.OnTriggerEntry(other) : x => x.OnTriggerExit(other)));

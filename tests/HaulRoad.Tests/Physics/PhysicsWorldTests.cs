@@ -164,6 +164,59 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_field_of_still_zones_reports_only_the_tiles_a_body_crosses_and_sees_a_tile_that_was_moved()
+    {
+        const int side = 24;
+        using var host = Launch(scene =>
+        {
+            for (int i = 0; i < side * side; i++)
+            {
+                var tile = scene.CreateObject($"Tile{i}");
+                tile.Position = new Vector3(-side + 2 * (i % side) + 1, 0.5f, 20 + 2 * (i / side) + 1);
+                tile.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 2), IsTrigger = true });
+                tile.AddComponent(new ContactLog());
+            }
+            var post = scene.CreateObject("Post");
+            post.Tag = "Post";
+            post.Position = new Vector3(4, 1, 90);
+            post.AddComponent(new BoxCollider { Size = Vector3.One });
+            var mover = scene.CreateObject("Mover");
+            mover.Tag = "Player";
+            mover.Position = new Vector3(1, 0.5f, 15);
+            mover.AddComponent(new Rigidbody { Mass = 100, IsKinematic = true });
+            mover.AddComponent(new BoxCollider { Size = Vector3.One });
+            // A zone that rides on the body meets scenery as well.
+            var sensor = scene.CreateObject("Sensor", mover);
+            sensor.LocalPosition = new Vector3(3, 0.5f, 0);
+            sensor.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 1), IsTrigger = true });
+            sensor.AddComponent(new ContactLog());
+        });
+        var mover = host.Find("Mover");
+        void DriveTo(float z)
+        {
+            while (mover.Position.Z < z)
+            {
+                mover.Position += new Vector3(0, 0, 0.25f);
+                host.Step();
+            }
+        }
+        List<string> Log(string name) => host.Find(name).GetComponent<ContactLog>()!.Events;
+
+        DriveTo(72);
+        for (int i = 0; i < side * side; i++)
+        {
+            bool crossed = i % side == side / 2;
+            Assert.Equal(crossed ? ["enter Mover Player", "exit Mover Player"] : [], Log($"Tile{i}"));
+        }
+
+        // A tile a script puts in the way is met where it now stands.
+        host.Find("Tile0").Position = new Vector3(1, 0.5f, 80);
+        DriveTo(95);
+        Assert.Equal(["enter Mover Player", "exit Mover Player"], Log("Tile0"));
+        Assert.Equal(["enter Post Post", "exit Post Post"], Log("Sensor"));
+    }
+
+    [Fact]
     public void Hidden_objects_leave_the_simulation_and_return_where_they_were_put()
     {
         using var host = Launch(scene => Crate(scene, "Crate", new Vector3(0, 0.5f, 0)));
