@@ -10,6 +10,7 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = [];
     private readonly List<Script> scripts = [];
+    private readonly List<Script>[] hooked = [[], [], []];
     private bool scriptsDirty;
 
     public Scene(string name, int buildIndex = -1)
@@ -133,12 +134,38 @@ public sealed class Scene
     {
         get
         {
-            if (scriptsDirty)
-            {
-                scripts.RemoveAll(s => !s.IsAttached || s.Owner.IsDestroyed);
-                scriptsDirty = false;
-            }
+            Prune();
             return scripts;
+        }
+    }
+
+    /// <summary>The scripts that have a tick of this kind, in the order they joined the scene.</summary>
+    internal List<Script> ScriptsWith(ScriptTick tick)
+    {
+        Prune();
+        return hooked[(int)tick];
+    }
+
+    private void Prune()
+    {
+        if (!scriptsDirty)
+            return;
+        scripts.RemoveAll(Gone);
+        foreach (var list in hooked)
+            list.RemoveAll(Gone);
+        scriptsDirty = false;
+    }
+
+    private static readonly Predicate<Script> Gone = s => !s.IsAttached || s.Owner.IsDestroyed;
+
+    private void Join(Script s)
+    {
+        scripts.Add(s);
+        var ticks = ScriptTicks.Of(s.GetType());
+        for (int i = 0; i < hooked.Length; i++)
+        {
+            if ((ticks & (1 << i)) != 0)
+                hooked[i].Add(s);
         }
     }
 
@@ -150,7 +177,7 @@ public sealed class Scene
     {
         if (c is Script s)
         {
-            scripts.Add(s);
+            Join(s);
             if (IsLive && c.Owner.ActiveInHierarchy)
                 Wake(s);
         }
@@ -251,11 +278,15 @@ public sealed class Scene
     {
         o.Scene.RemoveRoot(o);
         var moved = o.SelfAndDescendants().SelectMany(d => d.Components).OfType<Script>().ToList();
-        o.Scene.scriptsDirty = true;
-        o.Scene.scripts.RemoveAll(moved.Contains);
+        var from = o.Scene;
+        from.scriptsDirty = true;
+        from.scripts.RemoveAll(moved.Contains);
+        foreach (var list in from.hooked)
+            list.RemoveAll(moved.Contains);
         o.MoveToScene(this);
         roots.Add(o);
-        scripts.AddRange(moved);
+        foreach (var s in moved)
+            Join(s);
     }
 
     public override string ToString() => $"Scene '{Name}' ({BuildIndex})";
