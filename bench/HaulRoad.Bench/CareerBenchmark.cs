@@ -4,6 +4,7 @@ using HaulRoad.Game.Flow;
 using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
 using HaulRoad.Platform;
+using HaulRoad.Platform.Physics;
 using HaulRoad.Scenes;
 using HaulRoad.Scenes.Levels;
 
@@ -23,27 +24,31 @@ public static class CareerBenchmark
 
     public static void Run()
     {
-        foreach (int number in new[] { 1, 6, 12 })
+        // HAULROAD_BENCH_LEVELS=6,12 runs only those.
+        var only = (Environment.GetEnvironmentVariable("HAULROAD_BENCH_LEVELS") ?? "")
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(int.Parse).ToArray();
+        foreach (int number in only.Length > 0 ? only : [1, 6, 12])
         {
             var first = RunLevel(number);
-            var warm = RunLevel(number);
+            var warm = RunLevel(number, profile: true);
             Console.WriteLine($"career level {number,-2} headless: {warm.Speed,6:F1}x real time warm, {first.Speed,6:F1}x first run " +
                               $"({warm.GameSeconds:F1} s of game in {warm.WallSeconds:F2} s, {warm.Frames / warm.WallSeconds:F0} fps)");
             Console.WriteLine($"    scene built in {warm.BuildMs:F0} ms (first {first.BuildMs:F0}); longest frame of the first second {warm.LongestFirstMs:F1} ms (first run {first.LongestFirstMs:F1}); " +
                               $"{warm.BytesPerFrame / 1024:F2} KiB allocated per frame (first run {first.BytesPerFrame / 1024:F2})");
             Console.WriteLine($"    {(warm.Finished ? "finished" : "NOT finished")} on frame {warm.Frames}, cargo value {warm.Score}, truck at {warm.Pose}; " +
                               (warm.SameOutcome(first) ? "both runs alike" : $"FIRST RUN DIFFERED: frame {first.Frames}, cargo value {first.Score}, truck at {first.Pose}"));
+            Console.WriteLine($"    ms per game second (warm): {warm.Profile}");
         }
     }
 
-    internal sealed record Outcome(int Frames, int Score, bool Finished, string Pose, double WallSeconds, double BuildMs, double LongestFirstMs, double BytesPerFrame)
+    internal sealed record Outcome(int Frames, int Score, bool Finished, string Pose, double WallSeconds, double BuildMs, double LongestFirstMs, double BytesPerFrame, string Profile)
     {
         public double GameSeconds => Frames * FrameTime;
         public double Speed => GameSeconds / WallSeconds;
         public bool SameOutcome(Outcome o) => Frames == o.Frames && Score == o.Score && Finished == o.Finished && Pose == o.Pose;
     }
 
-    internal static Outcome RunLevel(int number)
+    internal static Outcome RunLevel(int number, bool profile = false)
     {
         string dir = Path.Combine(Path.GetTempPath(), "haulroad-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -58,6 +63,7 @@ public static class CareerBenchmark
             var truck = runtime.ActiveScene.Find("Truck1")!;
             LevelSceneBuilder.AddDemoDrive(land, truck, 28f);
             var end = runtime.ActiveScene.Find("EndPanel")!;
+            var stages = profile && runtime.ActiveScene.Physics is PhysicsWorld world ? world.Profile = new PhysicsProfile() : null;
 
             const int firstSecond = 60;
             double longest = 0;
@@ -77,12 +83,34 @@ public static class CareerBenchmark
             double seconds = clock.Elapsed.TotalSeconds;
             double bytesPerFrame = frames > firstSecond ? (GC.GetAllocatedBytesForCurrentThread() - bytesAtSecond) / (double)(frames - firstSecond) : 0;
             return new Outcome(frames, ScoringSystem.levelScore, end.ActiveInHierarchy, Describe(truck.Position, truck.Rotation),
-                seconds, buildMs, longest, bytesPerFrame);
+                seconds, buildMs, longest, bytesPerFrame, Breakdown(stages, seconds, frames * FrameTime) + Census(runtime));
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    private static string Census(GameRuntime runtime)
+    {
+        var scene = runtime.ActiveScene!;
+        int objects = scene.AllObjects().Count();
+        int scripts = scene.FindComponents<HaulRoad.Platform.Scenes.Script>().Count();
+        return scene.Physics is PhysicsWorld w
+            ? $"; {objects} objects, {scripts} scripts, {w.BodyCount} bodies ({w.MovingBodyCount} moving), {w.TriggerZoneCount} trigger zones"
+            : $"; {objects} objects, {scripts} scripts";
+    }
+
+    /// <summary>The whole frame per game second, the physics step's share and its larger stages.</summary>
+    private static string Breakdown(PhysicsProfile? profile, double wallSeconds, double gameSeconds)
+    {
+        if (profile is null || gameSeconds <= 0)
+            return "";
+        double whole = wallSeconds * 1000 / gameSeconds;
+        double physics = profile.TotalMilliseconds / gameSeconds;
+        var parts = PhysicsProfile.Stages.Select((name, i) => (name, ms: profile.Milliseconds[i] / gameSeconds))
+            .Where(p => p.ms >= 0.05).OrderByDescending(p => p.ms).Select(p => $"{p.name} {p.ms:F2}");
+        return $"whole frames {whole:F2}, scripts and interface {whole - physics:F2}, physics {physics:F2} ({string.Join(", ", parts)})";
     }
 
     /// <summary>The pose to the millimetre, and its exact bits folded into a short check value.</summary>

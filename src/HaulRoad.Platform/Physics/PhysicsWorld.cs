@@ -61,6 +61,11 @@ public sealed class PhysicsWorld : IPhysicsWorld
     }
 
     public int BodyCount => world.RigidBodies.Count;
+
+    /// <summary>Bodies that move (dynamic or kinematic) among <see cref="BodyCount"/>.</summary>
+    public int MovingBodyCount => moving.Count(r => r.Body is not null);
+
+    public int TriggerZoneCount => zones.Count;
     public long StepCount { get; private set; }
 
     private void Added(Component c) => Track(c, added: true);
@@ -278,20 +283,40 @@ public sealed class PhysicsWorld : IPhysicsWorld
     {
         if (disposed || !(seconds > 0f))
             return;
+        var profile = Profile;
+        profile?.Begin();
         if (layoutDirty)
             Relayout();
         SyncIn(seconds);
+        profile?.Lap(0);
         foreach (var w in wheels)
             WheelPhysics.Update(this, w, seconds);
+        profile?.Lap(1);
         ApplyBodyForces();
-        foreach (var rec in records.Values)
-            rec.VelocityBefore = rec.Body is { } b && rec.IsMoving ? (Vector3)b.Velocity : Vector3.Zero;
+        foreach (var rec in moving)
+            rec.VelocityBefore = rec.Body is { } b ? (Vector3)b.Velocity : Vector3.Zero;
+        profile?.Lap(2);
         world.Step(seconds, false);
         StepCount++;
+        if (profile is not null)
+        {
+            profile.Begin();
+            profile.AddEngine(world.DebugTimings);
+        }
         SyncOut();
+        profile?.Lap(3);
         FindContacts();
+        profile?.Lap(4);
         zones.Update(moving);
+        if (profile is not null)
+        {
+            profile.Lap(5);
+            profile.Steps++;
+        }
     }
+
+    /// <summary>When set, every step adds its time stage by stage.</summary>
+    public PhysicsProfile? Profile { get; set; }
 
     private void SyncIn(float stepSeconds = 0.02f)
     {
@@ -347,7 +372,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     private void ApplyBodyForces()
     {
-        foreach (var rec in records.Values)
+        foreach (var rec in moving)
         {
             if (rec.Body is not { } body || rec.Rigidbody is not { IsKinematic: false } rb)
                 continue;
@@ -372,9 +397,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     private void SyncOut()
     {
-        foreach (var rec in records.Values)
+        foreach (var rec in moving)
         {
-            if (rec.Body is not { } body || !rec.IsDynamic)
+            // A sleeping body has not moved since it fell asleep: its object is where it lies.
+            if (rec.Body is not { } body || !rec.IsDynamic || !body.IsActive)
                 continue;
             var rot = Quaternion.Normalize(body.Orientation);
             var pos = (Vector3)body.Position - Vector3.Transform(rec.ComOffset, rot);

@@ -188,40 +188,68 @@ public sealed class Scene
     {
         if (!IsLive)
             return;
-        // Walk the part of the subtree whose effective state follows the root's.
-        var stack = new Stack<SceneObject>();
-        stack.Push(root);
-        var affected = new List<SceneObject>();
-        while (stack.Count > 0)
+        // Hooks below may show or hide more objects, so each pass has lists of its own, reused.
+        var affected = RentObjects();
+        var stack = RentObjects();
+        var components = RentComponents();
+        try
         {
-            var o = stack.Pop();
-            if (o != root && !o.ActiveSelf)
-                continue;
-            affected.Add(o);
-            for (int i = o.Children.Count - 1; i >= 0; i--)
-                stack.Push(o.Children[i]);
-        }
-        foreach (var o in affected)
-        {
-            foreach (var c in o.Components.ToList())
+            // Walk the part of the subtree whose effective state follows the root's.
+            stack.Add(root);
+            while (stack.Count > 0)
             {
-                if (c is not Script s)
+                var o = stack[^1];
+                stack.RemoveAt(stack.Count - 1);
+                if (o != root && !o.ActiveSelf)
                     continue;
-                if (active)
+                affected.Add(o);
+                for (int i = o.Children.Count - 1; i >= 0; i--)
+                    stack.Add(o.Children[i]);
+            }
+            foreach (var o in affected)
+            {
+                components.Clear();
+                components.AddRange(o.Components);
+                foreach (var c in components)
                 {
-                    if (!s.Created)
-                        Wake(s);
-                    else
-                        s.OnShown();
-                }
-                else if (s.Created)
-                {
-                    // A hidden object's staged tasks end there and then.
-                    Runtime!.Tasks.StopAll(s);
-                    s.OnHidden();
+                    if (c is not Script s)
+                        continue;
+                    if (active)
+                    {
+                        if (!s.Created)
+                            Wake(s);
+                        else
+                            s.OnShown();
+                    }
+                    else if (s.Created)
+                    {
+                        // A hidden object's staged tasks end there and then.
+                        Runtime!.Tasks.StopAll(s);
+                        s.OnHidden();
+                    }
                 }
             }
         }
+        finally
+        {
+            Return(affected);
+            Return(stack);
+            components.Clear();
+            componentLists.Push(components);
+        }
+    }
+
+    private readonly Stack<List<SceneObject>> objectLists = new();
+    private readonly Stack<List<Component>> componentLists = new();
+
+    private List<SceneObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : [];
+
+    private List<Component> RentComponents() => componentLists.Count > 0 ? componentLists.Pop() : [];
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
     }
 
     private void Wake(Script s)

@@ -21,6 +21,8 @@ public sealed class SceneObject
     private SceneObject? worldParent;
     private int worldParentStamp;
     private int worldStamp;
+    private Matrix4x4 inverse;
+    private int inverseStamp = -1;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -98,8 +100,7 @@ public sealed class SceneObject
                 LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, Parent.InverseWorld);
         }
     }
 
@@ -111,6 +112,21 @@ public sealed class SceneObject
             return worldRotation;
         }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>The inverse of <see cref="WorldMatrix"/>, kept like it: children placed in world space need it.</summary>
+    private Matrix4x4 InverseWorld
+    {
+        get
+        {
+            RefreshWorld();
+            if (inverseStamp != worldStamp)
+            {
+                Matrix4x4.Invert(world, out inverse);
+                inverseStamp = worldStamp;
+            }
+            return inverse;
+        }
     }
 
     /// <summary>
