@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
     private readonly List<(BodyRecord Other, Arbiter Arbiter)> newContacts = [];
     private int nextSequence;
     private bool layoutDirty = true;
+    private bool synced;
     private bool disposed;
 
     public PhysicsWorld(Scene scene)
@@ -83,9 +84,11 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 else
                     colliders.Remove(col);
                 layoutDirty = true;
+                synced = false;
                 break;
             case Rigidbody:
                 layoutDirty = true;
+                synced = false;
                 break;
             case Wheel w:
                 if (added)
@@ -279,6 +282,23 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     // ---- stepping -------------------------------------------------------------------
 
+    /// <summary>
+    /// Builds the bodies of the shown still scenery (the terrain's thousands of triangles among
+    /// them) while the scene loads, so that its first step costs what any other does.
+    /// </summary>
+    public void Prepare()
+    {
+        if (disposed)
+            return;
+        if (layoutDirty)
+            Relayout();
+        foreach (var rec in records.Values)
+        {
+            if (!rec.IsMoving && rec.Body is null && !rec.Key.IsDestroyed && rec.Key.ActiveInHierarchy)
+                BuildBody(rec);
+        }
+    }
+
     public void Step(float seconds)
     {
         if (disposed || !(seconds > 0f))
@@ -320,6 +340,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     private void SyncIn(float stepSeconds = 0.02f)
     {
+        synced = true;
         foreach (var rec in records.Values)
         {
             bool active = rec.Key.ActiveInHierarchy;
@@ -540,10 +561,11 @@ public sealed class PhysicsWorld : IPhysicsWorld
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f) || disposed)
             return false;
-        if (layoutDirty)
+        if (layoutDirty || !synced)
         {
             // Something joined since the last step: bring the simulation up to date first.
-            Relayout();
+            if (layoutDirty)
+                Relayout();
             SyncIn();
         }
         var dir = Vector3.Normalize(direction);

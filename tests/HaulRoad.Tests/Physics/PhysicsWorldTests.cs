@@ -217,6 +217,33 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void Still_scenery_is_built_while_the_scene_loads_and_the_rest_by_the_first_step()
+    {
+        using var host = Launch(scene =>
+        {
+            var wall = scene.CreateObject("Wall");
+            wall.Position = new Vector3(10, 1, 0);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 4) });
+            var shed = scene.CreateObject("Shed");
+            shed.Position = new Vector3(-10, 1, 0);
+            shed.AddComponent(new BoxCollider { Size = Vector3.One });
+            shed.SetActive(false);
+            Crate(scene, "Crate", new Vector3(0, 3, 0));
+        });
+        // Loaded, not a frame run yet: the floor and the wall are there (beside the engine's
+        // own fixed body), the hidden shed and the crate are not.
+        var physics = (PhysicsWorld)host.Scene.Physics!;
+        Assert.Equal(3, physics.BodyCount);
+        Assert.Equal(0, physics.StepCount);
+        // A ray before the first step meets the crate too.
+        Assert.True(physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20, out var hit));
+        Assert.Equal("Crate", hit.Collider.Owner.Name);
+        host.Find("Shed").SetActive(true);
+        host.Step(2);
+        Assert.Equal(5, physics.BodyCount);
+    }
+
+    [Fact]
     public void Hidden_objects_leave_the_simulation_and_return_where_they_were_put()
     {
         using var host = Launch(scene => Crate(scene, "Crate", new Vector3(0, 0.5f, 0)));
