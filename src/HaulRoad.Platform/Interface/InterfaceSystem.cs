@@ -29,6 +29,7 @@ public sealed class InterfaceSystem
     private readonly GameRuntime runtime;
     private readonly Action<Action> guard;
     private readonly List<UiItem> items = [];
+    private readonly List<(Canvas Canvas, int Order)> canvases = [];
     private readonly Dictionary<string, float> written = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> desired = new(StringComparer.Ordinal);
     private readonly Dictionary<Key, Button> keyHeld = [];
@@ -91,14 +92,12 @@ public sealed class InterfaceSystem
     public IReadOnlyList<UiItem> Collect()
     {
         items.Clear();
-        var canvases = new List<(Canvas Canvas, int Order)>();
+        canvases.Clear();
         int order = 0;
-        foreach (var scene in Scenes())
-        {
-            foreach (var root in scene.Roots)
-                FindCanvases(root, canvases, ref order);
-        }
-        canvases.Sort((a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order));
+        if (runtime.ActiveScene is { } active)
+            AddShownCanvases(active, ref order);
+        AddShownCanvases(runtime.Persistent, ref order);
+        canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order));
         var resolution = Resolution;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -108,6 +107,32 @@ public sealed class InterfaceSystem
             Walk(canvas.Owner, rect, 1f, i, isCanvasRoot: true);
         }
         return items;
+    }
+
+    /// <summary>
+    /// The scene's shown canvases in tree order; a canvas inside another shown canvas is part
+    /// of that one. The scene keeps its canvases, so no frame walks the whole tree for them.
+    /// </summary>
+    private void AddShownCanvases(Scene scene, ref int order)
+    {
+        foreach (var canvas in scene.CanvasesInTreeOrder())
+        {
+            if (!canvas.Enabled || !canvas.Owner.ActiveInHierarchy || InsideShownCanvas(canvas.Owner))
+                continue;
+            if (canvas.Owner.GetComponent<Canvas>() != canvas)
+                continue; // an object's first enabled canvas stands for it
+            canvases.Add((canvas, order++));
+        }
+    }
+
+    private static bool InsideShownCanvas(SceneObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Canvas>() is { Enabled: true })
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The topmost element at a point that takes the pointer, or null.</summary>
@@ -409,26 +434,6 @@ public sealed class InterfaceSystem
 
     private void Add(string axis, float v) => desired[axis] = desired.GetValueOrDefault(axis) + v;
 
-    private IEnumerable<Scene> Scenes()
-    {
-        if (runtime.ActiveScene is { } active)
-            yield return active;
-        yield return runtime.Persistent;
-    }
-
-    private static void FindCanvases(SceneObject o, List<(Canvas, int)> found, ref int order)
-    {
-        if (!o.ActiveInHierarchy)
-            return;
-        if (o.GetComponent<Canvas>() is { Enabled: true } canvas)
-        {
-            found.Add((canvas, order++));
-            return;
-        }
-        foreach (var child in o.Children)
-            FindCanvases(child, found, ref order);
-    }
-
     private void Walk(SceneObject o, RectF parentRect, float parentAlpha, int canvasOrder, bool isCanvasRoot)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
@@ -436,9 +441,10 @@ public sealed class InterfaceSystem
         var rect = parentRect;
         float alpha = parentAlpha;
         bool first = true;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not UiElement e || !e.Enabled)
+            if (components[i] is not UiElement e || !e.Enabled)
                 continue;
             if (e is Canvas && isCanvasRoot)
                 continue;
@@ -452,7 +458,8 @@ public sealed class InterfaceSystem
             }
             items.Add(new UiItem(e, r, alpha, canvasOrder));
         }
-        foreach (var child in o.Children)
-            Walk(child, rect, alpha, canvasOrder, isCanvasRoot: false);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], rect, alpha, canvasOrder, isCanvasRoot: false);
     }
 }

@@ -11,6 +11,9 @@ public sealed class Scene
     private readonly List<SceneObject> roots = [];
     private readonly List<Script> scripts = [];
     private readonly List<Script>[] hooked = [[], [], []];
+    private readonly List<Interface.Canvas> canvases = [];
+    private readonly List<Interface.Canvas> orderedCanvases = [];
+    private int canvasOrderVersion = -1;
     private bool scriptsDirty;
 
     public Scene(string name, int buildIndex = -1)
@@ -39,10 +42,15 @@ public sealed class Scene
     /// <summary>Raised when a component leaves (its object destroyed or the scene unloaded).</summary>
     public event Action<Component>? ComponentRemoved;
 
+    /// <summary>Bumped whenever an object joins, leaves or moves in the tree, so orders worked out from it can be kept.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
-        roots.Add(o);
+        AddRoot(o);
         if (parent is not null)
             o.SetParent(parent);
         return o;
@@ -55,7 +63,7 @@ public sealed class Scene
         // Built hidden so that its scripts are created with everything in place.
         var o = new SceneObject(this, template.Name);
         o.SetActive(false);
-        roots.Add(o);
+        AddRoot(o);
         if (parent is not null)
             o.SetParent(parent);
         o.Position = position;
@@ -72,6 +80,7 @@ public sealed class Scene
         if (o.ActiveInHierarchy && IsLive)
             OnActivityChanged(o, false);
         o.DetachForDestroy();
+        HierarchyVersion++;
         foreach (var d in o.SelfAndDescendants().ToList())
         {
             d.IsDestroyed = true;
@@ -169,9 +178,42 @@ public sealed class Scene
         }
     }
 
-    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void AddRoot(SceneObject o)
+    {
+        roots.Add(o);
+        HierarchyVersion++;
+    }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        HierarchyVersion++;
+    }
+
+    /// <summary>The scene's canvases in the order of a walk down its tree (destroyed ones left out).</summary>
+    internal List<Interface.Canvas> CanvasesInTreeOrder()
+    {
+        if (canvasOrderVersion == HierarchyVersion)
+            return orderedCanvases;
+        canvasOrderVersion = HierarchyVersion;
+        canvases.RemoveAll(c => !c.IsAttached || c.Owner.IsDestroyed);
+        orderedCanvases.Clear();
+        if (canvases.Count == 0)
+            return orderedCanvases;
+        var rank = new Dictionary<SceneObject, int>();
+        int n = 0;
+        foreach (var r in roots)
+        {
+            foreach (var o in r.SelfAndDescendants())
+                rank[o] = n++;
+        }
+        orderedCanvases.AddRange(canvases.Where(c => rank.ContainsKey(c.Owner)));
+        // Stable: canvases on one object keep the order they were added in.
+        var sorted = orderedCanvases.OrderBy(c => rank[c.Owner]).ToList();
+        orderedCanvases.Clear();
+        orderedCanvases.AddRange(sorted);
+        return orderedCanvases;
+    }
 
     internal void OnComponentAdded(Component c)
     {
@@ -180,6 +222,11 @@ public sealed class Scene
             Join(s);
             if (IsLive && c.Owner.ActiveInHierarchy)
                 Wake(s);
+        }
+        else if (c is Interface.Canvas canvas)
+        {
+            canvases.Add(canvas);
+            HierarchyVersion++;
         }
         ComponentAdded?.Invoke(c);
     }
@@ -306,13 +353,16 @@ public sealed class Scene
     {
         o.Scene.RemoveRoot(o);
         var moved = o.SelfAndDescendants().SelectMany(d => d.Components).OfType<Script>().ToList();
+        var movedCanvases = o.SelfAndDescendants().SelectMany(d => d.Components).OfType<Interface.Canvas>().ToList();
+        o.Scene.canvases.RemoveAll(movedCanvases.Contains);
+        canvases.AddRange(movedCanvases);
         var from = o.Scene;
         from.scriptsDirty = true;
         from.scripts.RemoveAll(moved.Contains);
         foreach (var list in from.hooked)
             list.RemoveAll(moved.Contains);
         o.MoveToScene(this);
-        roots.Add(o);
+        AddRoot(o);
         foreach (var s in moved)
             Join(s);
     }

@@ -230,6 +230,7 @@ public sealed class SceneObject
             Scene.AddRoot(this);
         else
             parent.children.Add(this);
+        Scene.HierarchyChanged();
         if (keepWorldPosition)
         {
             Position = worldPosition;
