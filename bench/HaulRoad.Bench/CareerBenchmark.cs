@@ -110,7 +110,9 @@ public static class CareerBenchmark
         double physics = profile.TotalMilliseconds / gameSeconds;
         var parts = PhysicsProfile.Stages.Select((name, i) => (name, ms: profile.Milliseconds[i] / gameSeconds))
             .Where(p => p.ms >= 0.05).OrderByDescending(p => p.ms).Select(p => $"{p.name} {p.ms:F2}");
-        return $"whole frames {whole:F2}, scripts and interface {whole - physics:F2}, physics {physics:F2} ({string.Join(", ", parts)})";
+        double steps = Math.Max(1, profile.Steps);
+        return $"whole frames {whole:F2}, scripts and interface {whole - physics:F2}, physics {physics:F2} ({string.Join(", ", parts)}); " +
+               $"per step {profile.WheelUpdates / steps:F0} wheels, {profile.Rays / steps:F1} rays ({profile.SecondRays / steps:F1} cast again)";
     }
 
     /// <summary>The pose to the millimetre, and its exact bits folded into a short check value.</summary>

@@ -18,6 +18,11 @@ public sealed class PhysicsProfile
 
     public long Steps { get; internal set; }
 
+    /// <summary>Rays cast (the wheels' among them) and rays that had to be cast a second time.</summary>
+    public long Rays { get; internal set; }
+    public long SecondRays { get; internal set; }
+    public long WheelUpdates { get; internal set; }
+
     public IReadOnlyList<double> Milliseconds => milliseconds;
 
     public double TotalMilliseconds => milliseconds.Sum();
@@ -25,7 +30,7 @@ public sealed class PhysicsProfile
     public void Clear()
     {
         Array.Clear(milliseconds);
-        Steps = 0;
+        Steps = Rays = SecondRays = WheelUpdates = 0;
     }
 
     internal void Begin() => mark = Stopwatch.GetTimestamp();

@@ -311,6 +311,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
         profile?.Lap(0);
         foreach (var w in wheels)
             WheelPhysics.Update(this, w, seconds);
+        if (profile is not null)
+            profile.WheelUpdates += wheels.Count;
         profile?.Lap(1);
         ApplyBodyForces();
         foreach (var rec in moving)
@@ -575,9 +577,15 @@ public sealed class PhysicsWorld : IPhysicsWorld
         // between the faces, and grid vertices sit on round numbers that callers like to use;
         // a sideways nudge of a couple of centimetres keeps rays off them.
         var nudged = origin + RayNudge(dir);
-        if (!world.DynamicTree.RayCast((JVector)nudged, (JVector)dir, maxDistance, Pre, null, out var proxy, out var normal, out var lambda)
-            && !world.DynamicTree.RayCast((JVector)origin, (JVector)dir, maxDistance, Pre, null, out proxy, out normal, out lambda))
-            return false;
+        if (Profile is { } profile)
+            profile.Rays++;
+        if (!world.DynamicTree.RayCast((JVector)nudged, (JVector)dir, maxDistance, Pre, null, out var proxy, out var normal, out var lambda))
+        {
+            if (Profile is { } again)
+                again.SecondRays++;
+            if (!world.DynamicTree.RayCast((JVector)origin, (JVector)dir, maxDistance, Pre, null, out proxy, out normal, out lambda))
+                return false;
+        }
         if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape, out var collider))
             return false;
         var n = (Vector3)normal;
