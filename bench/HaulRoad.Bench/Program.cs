@@ -22,10 +22,13 @@ public static class Program
         ["physics-boxes"] = PhysicsBenchmarks.TwoTrucksAmongBoxes,
         ["window"] = WindowBenchmark.Run,
         ["career-level"] = CareerBenchmark.Run,
+        ["startup"] = StartupBenchmark.Run,
     };
 
     public static int Main(string[] args)
     {
+        if (args is [StartupBenchmark.ChildName, var mode])
+            return StartupBenchmark.Child(mode);
         var chosen = args.Length == 0 ? Benchmarks.Keys.ToList() : args.ToList();
         foreach (var name in chosen)
         {
