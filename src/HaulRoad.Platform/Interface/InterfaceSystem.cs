@@ -33,6 +33,8 @@ public sealed class InterfaceSystem
     private readonly Dictionary<string, float> written = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> desired = new(StringComparer.Ordinal);
     private readonly Dictionary<Key, Button> keyHeld = [];
+    private readonly List<KeyValuePair<Key, Button>> letGo = [];
+    private readonly List<string> axesWritten = [];
     private Vector2 lastPointer;
     private bool hadPointer;
     private UiElement? pressed;
@@ -170,7 +172,7 @@ public sealed class InterfaceSystem
             ReleasePointer(click: false);
             ReleaseKeyButtons();
             if (runtime.Clock.TimeScale > 0f && FindPauseButton() is { } pause)
-                guard(() => pause.Click());
+                guard(pause.ClickCall);
         }
 
         UpdatePointer(input);
@@ -217,7 +219,7 @@ public sealed class InterfaceSystem
         switch (target)
         {
             case Button b:
-                guard(b.PointerDown);
+                guard(b.DownCall);
                 break;
             case SteeringWheel w:
                 w.Grab(RectOf(w), p);
@@ -262,9 +264,9 @@ public sealed class InterfaceSystem
         {
             case Button b:
                 bool inside = click && HitTest(runtime.Input.Pointer) == b;
-                guard(b.PointerUp);
+                guard(b.UpCall);
                 if (inside)
-                    guard(() => b.Click());
+                    guard(b.ClickCall);
                 break;
             case SteeringWheel w:
                 w.Let();
@@ -281,16 +283,8 @@ public sealed class InterfaceSystem
     /// <summary>A key bound to a button does what the pointer does: down on press, up and click on release.</summary>
     private void UpdateShortcuts(InputState input)
     {
-        foreach (var (key, button) in keyHeld.ToList())
-        {
-            if (input.IsKeyDown(key) && !input.WasKeyReleased(key))
-                continue;
-            keyHeld.Remove(key);
-            bool usable = button.CanUse;
-            guard(button.PointerUp);
-            if (usable)
-                guard(() => button.Click());
-        }
+        if (keyHeld.Count > 0)
+            ReleaseLetGoKeys(input);
         foreach (var key in AllKeys)
         {
             if (key == Key.None || !input.WasKeyPressed(key) || keyHeld.ContainsKey(key))
@@ -298,7 +292,7 @@ public sealed class InterfaceSystem
             var button = FindShortcut(key);
             if (button is null)
                 continue;
-            guard(button.PointerDown);
+            guard(button.DownCall);
             if (input.IsKeyDown(key))
             {
                 keyHeld[key] = button;
@@ -306,10 +300,27 @@ public sealed class InterfaceSystem
             else
             {
                 // Tapped within one frame: the whole press at once.
-                guard(button.PointerUp);
+                guard(button.UpCall);
                 if (button.CanUse)
-                    guard(() => button.Click());
+                    guard(button.ClickCall);
             }
+        }
+    }
+
+    /// <summary>Keys bound to a button that are up again: up and click, as the pointer's release does.</summary>
+    private void ReleaseLetGoKeys(InputState input)
+    {
+        letGo.Clear();
+        letGo.AddRange(keyHeld);
+        foreach (var (key, button) in letGo)
+        {
+            if (input.IsKeyDown(key) && !input.WasKeyReleased(key))
+                continue;
+            keyHeld.Remove(key);
+            bool usable = button.CanUse;
+            guard(button.UpCall);
+            if (usable)
+                guard(button.ClickCall);
         }
     }
 
@@ -336,12 +347,12 @@ public sealed class InterfaceSystem
     private void ReleaseKeyButtons()
     {
         foreach (var button in keyHeld.Values)
-            guard(button.PointerUp);
+            guard(button.UpCall);
         keyHeld.Clear();
         if (forwardHeld is not null)
-            guard(forwardHeld.PointerUp);
+            guard(forwardHeld.UpCall);
         if (backwardHeld is not null)
-            guard(backwardHeld.PointerUp);
+            guard(backwardHeld.UpCall);
         forwardHeld = backwardHeld = null;
     }
 
@@ -364,18 +375,18 @@ public sealed class InterfaceSystem
         {
             var b = held;
             held = null;
-            guard(b.PointerUp);
+            guard(b.UpCall);
         }
         if ((down || tapped) && held is null)
         {
             var button = FindPedal(name);
             if (button is null)
                 return;
-            guard(button.PointerDown);
+            guard(button.DownCall);
             if (down)
                 held = button;
             else
-                guard(button.PointerUp);
+                guard(button.UpCall);
         }
     }
 
@@ -422,7 +433,9 @@ public sealed class InterfaceSystem
             input.SetAxis(axis, v);
         }
         // A steering control that vanished hands its axis back to centre once.
-        foreach (var axis in written.Keys.ToList())
+        axesWritten.Clear();
+        axesWritten.AddRange(written.Keys);
+        foreach (var axis in axesWritten)
         {
             if (!desired.ContainsKey(axis) && written[axis] != 0f)
             {

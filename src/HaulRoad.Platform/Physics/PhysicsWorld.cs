@@ -26,7 +26,20 @@ public sealed class PhysicsWorld : IPhysicsWorld
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = [];
     private readonly List<BodyRecord> moving = [];
     private readonly TriggerZones zones;
-    private readonly List<(Script Script, Action<Script> Call)> pending = [];
+    private List<Notice> pending = [];
+    private List<Notice> delivering = [];
+    private Rigidbody? rayIgnored;
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+
+    private enum NoticeKind
+    {
+        Collision,
+        TriggerEntry,
+        TriggerExit,
+    }
+
+    /// <summary>A hook to call after the step: kept as data, not as a delegate made per event.</summary>
+    private readonly record struct Notice(Script Script, NoticeKind Kind, Collider? Other, Collision? Collision);
     private readonly List<(BodyRecord Other, Arbiter Arbiter)> newContacts = [];
     private int nextSequence;
     private bool layoutDirty = true;
@@ -45,6 +58,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         // ends differently. This mode sorts them by island and shape first.
         world.SolveMode = SolveMode.Deterministic;
         zones = new TriggerZones(this);
+        rayFilter = RayPassesThrough;
         foreach (var c in scene.AllObjects().SelectMany(o => o.Components))
             Added(c);
         scene.ComponentAdded += Added;
@@ -511,8 +525,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             return;
         var relative = self.VelocityBefore - other.VelocityBefore;
         var collision = new Collision(otherCollider, point, normal, relative);
-        foreach (var s in ScriptsOf(self.Key))
-            pending.Add((s, x => x.OnCollisionEntry(collision)));
+        AddNotices(self.Key, NoticeKind.Collision, null, collision);
     }
 
     // ---- trigger zones --------------------------------------------------------------
@@ -521,34 +534,62 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     internal void QueueTrigger(Collider zone, Collider other, bool entry)
     {
-        foreach (var s in ScriptsOf(zone.Owner))
-            pending.Add((s, entry ? x => x.OnTriggerEntry(other) : x => x.OnTriggerExit(other)));
+        var kind = entry ? NoticeKind.TriggerEntry : NoticeKind.TriggerExit;
+        AddNotices(zone.Owner, kind, other, null);
         var otherKey = other.AttachedBody?.Owner ?? other.Owner;
-        foreach (var s in ScriptsOf(otherKey))
-            pending.Add((s, entry ? x => x.OnTriggerEntry(zone) : x => x.OnTriggerExit(zone)));
+        AddNotices(otherKey, kind, zone, null);
     }
 
-    private static IEnumerable<Script> ScriptsOf(SceneObject o) => o.Components.OfType<Script>();
+    private void AddNotices(SceneObject o, NoticeKind kind, Collider? other, Collision? collision)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Script s)
+                pending.Add(new Notice(s, kind, other, collision));
+        }
+    }
 
     public void DeliverNotifications()
     {
         if (pending.Count == 0)
             return;
-        var batch = pending.ToList();
-        pending.Clear();
+        // Hooks may cause more notices: those wait for the next step.
+        var batch = pending;
+        pending = delivering;
+        delivering = batch;
         List<Exception>? errors = null;
-        foreach (var (script, call) in batch)
+        try
         {
-            if (!script.IsActiveAndEnabled || !script.Started)
-                continue;
-            try
+            foreach (var n in batch)
             {
-                call(script);
+                var script = n.Script;
+                if (!script.IsActiveAndEnabled || !script.Started)
+                    continue;
+                try
+                {
+                    switch (n.Kind)
+                    {
+                        case NoticeKind.Collision:
+                            script.OnCollisionEntry(n.Collision!);
+                            break;
+                        case NoticeKind.TriggerEntry:
+                            script.OnTriggerEntry(n.Other!);
+                            break;
+                        default:
+                            script.OnTriggerExit(n.Other!);
+                            break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    (errors ??= []).Add(e);
+                }
             }
-            catch (Exception e)
-            {
-                (errors ??= []).Add(e);
-            }
+        }
+        finally
+        {
+            batch.Clear();
         }
         if (errors is { Count: 1 })
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(errors[0]);
@@ -571,19 +612,18 @@ public sealed class PhysicsWorld : IPhysicsWorld
             SyncIn();
         }
         var dir = Vector3.Normalize(direction);
-        var ignored = ignore?.Body;
-        bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && s.RigidBody != ignored && shapeOwners.ContainsKey(s);
+        rayIgnored = ignore;
         // A ray exactly along a shared edge or through a vertex of a triangle mesh can slip
         // between the faces, and grid vertices sit on round numbers that callers like to use;
         // a sideways nudge of a couple of centimetres keeps rays off them.
         var nudged = origin + RayNudge(dir);
         if (Profile is { } profile)
             profile.Rays++;
-        if (!world.DynamicTree.RayCast((JVector)nudged, (JVector)dir, maxDistance, Pre, null, out var proxy, out var normal, out var lambda))
+        if (!world.DynamicTree.RayCast((JVector)nudged, (JVector)dir, maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda))
         {
             if (Profile is { } again)
                 again.SecondRays++;
-            if (!world.DynamicTree.RayCast((JVector)origin, (JVector)dir, maxDistance, Pre, null, out proxy, out normal, out lambda))
+            if (!world.DynamicTree.RayCast((JVector)origin, (JVector)dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda))
                 return false;
         }
         if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape, out var collider))
@@ -593,6 +633,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
         hit = new RaycastHit(collider, origin + dir * lambda, n, lambda);
         return true;
     }
+
+    /// <summary>What a ray may hit: a shape physics knows, not on the ignored body. One delegate for every ray.</summary>
+    private bool RayPassesThrough(IDynamicTreeProxy p) =>
+        p is RigidBodyShape s && (rayIgnored?.Body is not { } ignored || s.RigidBody != ignored) && shapeOwners.ContainsKey(s);
 
     private static Vector3 RayNudge(Vector3 dir)
     {

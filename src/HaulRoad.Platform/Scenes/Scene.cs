@@ -14,6 +14,7 @@ public sealed class Scene
     private readonly List<Interface.Canvas> canvases = [];
     private readonly List<Interface.Canvas> orderedCanvases = [];
     private int canvasOrderVersion = -1;
+
     private bool scriptsDirty;
 
     public Scene(string name, int buildIndex = -1)
@@ -190,6 +191,49 @@ public sealed class Scene
         HierarchyVersion++;
     }
 
+    /// <summary>Where two objects come in a walk down the tree (parents before children, siblings in order).</summary>
+    private int TreeOrder(SceneObject a, SceneObject b)
+    {
+        if (a == b)
+            return 0;
+        int da = Depth(a), db = Depth(b);
+        var x = a;
+        var y = b;
+        for (; da > db; da--)
+            x = x.Parent!;
+        if (x == b)
+            return 1;
+        for (; db > da; db--)
+            y = y.Parent!;
+        if (y == a)
+            return -1;
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        var siblings = x.Parent?.Children ?? roots;
+        return IndexIn(siblings, x).CompareTo(IndexIn(siblings, y));
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        int d = 0;
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            d++;
+        return d;
+    }
+
+    private static int IndexIn(IReadOnlyList<SceneObject> list, SceneObject o)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == o)
+                return i;
+        }
+        return int.MaxValue;
+    }
+
     /// <summary>The scene's canvases in the order of a walk down its tree (destroyed ones left out).</summary>
     internal List<Interface.Canvas> CanvasesInTreeOrder()
     {
@@ -200,18 +244,15 @@ public sealed class Scene
         orderedCanvases.Clear();
         if (canvases.Count == 0)
             return orderedCanvases;
-        var rank = new Dictionary<SceneObject, int>();
-        int n = 0;
-        foreach (var r in roots)
+        // Few canvases, so a stable insertion sort by their place in the tree; no walk of the
+        // whole tree, which changes whenever an object is made or destroyed.
+        foreach (var c in canvases)
         {
-            foreach (var o in r.SelfAndDescendants())
-                rank[o] = n++;
+            int at = orderedCanvases.Count;
+            while (at > 0 && TreeOrder(orderedCanvases[at - 1].Owner, c.Owner) > 0)
+                at--;
+            orderedCanvases.Insert(at, c);
         }
-        orderedCanvases.AddRange(canvases.Where(c => rank.ContainsKey(c.Owner)));
-        // Stable: canvases on one object keep the order they were added in.
-        var sorted = orderedCanvases.OrderBy(c => rank[c.Owner]).ToList();
-        orderedCanvases.Clear();
-        orderedCanvases.AddRange(sorted);
         return orderedCanvases;
     }
 
