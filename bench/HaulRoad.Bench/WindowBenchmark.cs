@@ -65,21 +65,28 @@ internal static class WindowBenchmark
                 runtime.RunFrame(1f / 60f);
                 runtime.Graphics.QualityLevel = quality;
                 var logic = new Stopwatch();
+                long logicBytes = 0, drawBytes = 0;
                 void Frame()
                 {
+                    long a = GC.GetAllocatedBytesForCurrentThread();
                     logic.Start();
                     runtime.RunFrame(1f / 60f);
                     logic.Stop();
+                    long b = GC.GetAllocatedBytesForCurrentThread();
                     window.Render(runtime);
+                    logicBytes += b - a;
+                    drawBytes += GC.GetAllocatedBytesForCurrentThread() - b;
                 }
                 for (int i = 0; i < WarmFrames; i++)
                     Frame();
                 logic.Reset();
+                logicBytes = drawBytes = 0;
                 window.SceneSeconds = window.InterfaceSeconds = window.PresentSeconds = 0;
                 double fps = Time(Frame);
                 Print($"scene {entry.Name} ({(quality > 0 ? "high" : "low")})", fps,
                     $"{window.DrawCalls} draws, {window.Triangles / 1000}k tris, {fps / bare * 100:F0}% of bare; ms per frame: game {logic.Elapsed.TotalMilliseconds / Frames:F2}, " +
-                    $"3D {window.SceneSeconds * 1000 / Frames:F2}, interface {window.InterfaceSeconds * 1000 / Frames:F2}, present {window.PresentSeconds * 1000 / Frames:F2}");
+                    $"3D {window.SceneSeconds * 1000 / Frames:F2}, interface {window.InterfaceSeconds * 1000 / Frames:F2}, present {window.PresentSeconds * 1000 / Frames:F2}; " +
+                    $"bytes per frame: game {logicBytes / Frames}, drawing {drawBytes / Frames}");
             }
         }
         finally
