@@ -92,14 +92,21 @@ internal static class PhysicsBenchmarks
             MenuScene.truck[1] = true;
             runtime.StartScene("PhysicsBench");
             for (int i = 0; i < 250; i++)
-                runtime.RunFrame(GameClockStep); // settle and warm up
+                runtime.RunFrame(GameClockStep); // settle
             const int ticks = 3000;
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < ticks; i++)
-                runtime.RunFrame(GameClockStep);
-            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            double Time()
+            {
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < ticks; i++)
+                    runtime.RunFrame(GameClockStep);
+                return Stopwatch.GetElapsedTime(start).TotalSeconds;
+            }
+            // The first laps pay for the JIT; the second are the warm figure.
+            double first = Time();
+            double seconds = Time();
             var speeds = runtime.ActiveScene!.FindComponents<CarController>().Select(c => c.CurrentSpeed).ToList();
-            Console.WriteLine($"{label,-32} {ticks / seconds,10:F0} ticks/s   {seconds * 1e6 / ticks,8:F1} µs per tick   ({note}; trucks at {string.Join(", ", speeds.Select(s => $"{s:F0}"))} mph)");
+            Console.WriteLine($"{label,-32} {ticks / seconds,10:F0} ticks/s   {seconds * 1e6 / ticks,8:F1} µs per tick warm ({first * 1e6 / ticks:F1} first)   " +
+                              $"({note}; trucks at {string.Join(", ", speeds.Select(s => $"{s:F0}"))} mph)");
         }
         finally
         {
