@@ -20,6 +20,7 @@ public static class Program
         ["menu"] = MenuBenchmark,
         ["physics-terrain"] = PhysicsBenchmarks.TruckOnTerrain,
         ["physics-boxes"] = PhysicsBenchmarks.TwoTrucksAmongBoxes,
+        ["physics-crates"] = PhysicsBenchmarks.TwoTrucksAmongBoxesAndSleepingCrates,
         ["window"] = WindowBenchmark.Run,
         ["career-level"] = CareerBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,

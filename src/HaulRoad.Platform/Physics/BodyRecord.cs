@@ -24,6 +24,9 @@ internal sealed class BodyRecord(SceneObject key, Rigidbody? rigidbody, int sequ
     /// <summary>Where the body's shapes reach after the last step (moving bodies only).</summary>
     public Jitter2.LinearMath.JBoundingBox Box;
 
+    /// <summary>The engine body <see cref="Box"/> was taken from.</summary>
+    public JBody? BoxOf;
+
     /// <summary>Velocity before the last step: what a collision entry reports as the impact.</summary>
     public Vector3 VelocityBefore;
     public bool IsDynamic => Rigidbody is { IsKinematic: false };

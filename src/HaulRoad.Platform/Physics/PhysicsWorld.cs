@@ -81,6 +81,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
     public int MovingBodyCount => moving.Count(r => r.Body is not null);
 
     public int TriggerZoneCount => zones.Count;
+
+    /// <summary>Moving bodies that are awake (the others sleep until something touches them).</summary>
+    public int AwakeBodyCount => moving.Count(r => r.Body is { IsActive: true });
     public long StepCount { get; private set; }
 
     private void Added(Component c) => Track(c, added: true);
@@ -167,6 +170,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
         if (rec.Rigidbody is { } rb)
             rb.Body = null;
         rec.Touching.Clear();
+        // Sleepers skip the contact pass, so they are told here that this one is gone.
+        foreach (var other in moving)
+            other.Touching.Remove(rec);
     }
 
     private void BuildBody(BodyRecord rec)
@@ -465,7 +471,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
     {
         foreach (var rec in moving)
         {
-            if (rec.Body is not { } body || !rec.IsMoving)
+            // A sleeping body's contacts stay as they are: a new one wakes it, and none can end
+            // while its whole island sleeps.
+            if (rec.Body is not { } body || !body.IsActive)
                 continue;
             var now = rec.TouchingNext;
             now.Clear();

@@ -99,7 +99,12 @@ internal sealed class TriggerZones(PhysicsWorld physics)
         {
             if (rec.Body is not { } body)
                 continue;
-            rec.Box = BoundsOf(body);
+            // A sleeping body lies where it lay: its box from before still holds.
+            if (body.IsActive || rec.BoxOf != body)
+            {
+                rec.Box = BoundsOf(body);
+                rec.BoxOf = body;
+            }
             if (!IsFinite(rec.Box))
                 continue;
             CellRange(rec.Box, out int x0, out int z0, out int x1, out int z1);

@@ -244,6 +244,36 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_sleeping_crate_is_left_alone_yet_reports_each_new_hit()
+    {
+        using var host = Launch(scene =>
+        {
+            var below = Crate(scene, "Below", new Vector3(0, 0.6f, 0));
+            below.GetComponent<Rigidbody>()!.SleepAfterSeconds = 0.2f;
+            below.AddComponent(new ContactLog());
+        });
+        host.StepSeconds(2);
+        var physics = (PhysicsWorld)host.Scene.Physics!;
+        Assert.Equal(0, physics.AwakeBodyCount);
+
+        var above = host.Scene.CreateObject("Above");
+        above.Position = new Vector3(0, 2f, 0);
+        above.AddComponent(new Rigidbody { Mass = 50, SleepAfterSeconds = 0.2f });
+        above.AddComponent(new BoxCollider { Size = Vector3.One });
+        host.StepSeconds(3);
+        Assert.Equal(0, physics.AwakeBodyCount);
+        var log = host.Find("Below").GetComponent<ContactLog>()!.Events;
+        Assert.Equal(["hit Floor Ground", "hit Above Untagged"], log);
+
+        // Taken away while both sleep, then put back where it lay: a new touch, a new hit.
+        above.SetActive(false);
+        host.StepSeconds(0.5f);
+        above.SetActive(true);
+        host.StepSeconds(0.5f);
+        Assert.Equal(["hit Floor Ground", "hit Above Untagged", "hit Above Untagged"], log);
+    }
+
+    [Fact]
     public void Hidden_objects_leave_the_simulation_and_return_where_they_were_put()
     {
         using var host = Launch(scene => Crate(scene, "Crate", new Vector3(0, 0.5f, 0)));
