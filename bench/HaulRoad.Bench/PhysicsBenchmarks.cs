@@ -121,11 +121,17 @@ internal static class PhysicsBenchmarks
             }
             // The first laps pay for the JIT; the second are the warm figure.
             double first = Time();
+            var physics = (PhysicsWorld)runtime.ActiveScene!.Physics!;
+            var profile = physics.Profile = new PhysicsProfile();
             double seconds = Time();
+            physics.Profile = null;
+            var stages = PhysicsProfile.Stages.Select((name, i) => (name, us: profile.Milliseconds[i] * 1000 / ticks))
+                .Where(p => p.us >= 0.5).OrderByDescending(p => p.us).Select(p => $"{p.name} {p.us:F1}");
             var speeds = runtime.ActiveScene!.FindComponents<CarController>().Select(c => c.CurrentSpeed).ToList();
             var world = (PhysicsWorld)runtime.ActiveScene.Physics!;
             Console.WriteLine($"{label,-32} {ticks / seconds,10:F0} ticks/s   {seconds * 1e6 / ticks,8:F1} µs per tick warm ({first * 1e6 / ticks:F1} first)   " +
                               $"({note}; {world.AwakeBodyCount} of {world.MovingBodyCount} moving bodies awake; trucks at {string.Join(", ", speeds.Select(s => $"{s:F0}"))} mph)");
+            Console.WriteLine($"    µs per tick in the step, warm: {string.Join(", ", stages)}");
         }
         finally
         {

@@ -44,6 +44,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
     private int nextSequence;
     private bool layoutDirty = true;
     private bool synced;
+    private int seenStillVersion = -1;
+    private int seenHierarchyVersion = -1;
+    private int markedHierarchyVersion = -1;
+    private readonly List<SceneObject> marked = [];
     private bool disposed;
 
     public PhysicsWorld(Scene scene)
@@ -157,6 +161,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 moving.Add(rec);
         }
         zones.Relayout(colliders);
+        markedHierarchyVersion = seenStillVersion = -1;
     }
 
     private void RemoveBody(BodyRecord rec)
@@ -363,51 +368,88 @@ public sealed class PhysicsWorld : IPhysicsWorld
     private void SyncIn(float stepSeconds = 0.02f)
     {
         synced = true;
+        // Still bodies need a look only when the scene says something of theirs changed;
+        // otherwise only the moving ones (the same order either way).
+        bool stillsDue = scene.StillBodyVersion != seenStillVersion || scene.HierarchyVersion != seenHierarchyVersion;
+        if (scene.HierarchyVersion != markedHierarchyVersion)
+            MarkStillBodies();
+        if (stillsDue)
+        {
+            foreach (var rec in records.Values)
+                SyncIn(rec, stepSeconds);
+        }
+        else
+        {
+            foreach (var rec in moving)
+                SyncIn(rec, stepSeconds);
+        }
+        seenStillVersion = scene.StillBodyVersion;
+        seenHierarchyVersion = scene.HierarchyVersion;
+    }
+
+    private void SyncIn(BodyRecord rec, float stepSeconds)
+    {
+        bool active = rec.Key.ActiveInHierarchy;
+        if (!active)
+        {
+            if (rec.Body is not null)
+                RemoveBody(rec);
+            return;
+        }
+        if (rec.Body is null || rec.BuiltVersion != rec.Version)
+        {
+            BuildBody(rec);
+            return;
+        }
+        var body = rec.Body;
+        var pos = rec.Key.Position;
+        var rot = rec.Key.Rotation;
+        bool moved = pos != rec.SyncedPosition || !SameRotation(rot, rec.SyncedRotation);
+        if (rec.Rigidbody is { IsKinematic: true })
+        {
+            if (moved)
+            {
+                // The step carries the body to where the script put its object, at the
+                // speed that takes: it pushes what it meets and ends the step in place
+                // (placed there first, the step would carry it one tick beyond).
+                var target = pos + Vector3.Transform(rec.ComOffset, rot);
+                body.Velocity = (JVector)((target - (Vector3)body.Position) / stepSeconds);
+                if (!SameRotation(rot, rec.SyncedRotation))
+                    body.Orientation = (JQuaternion)rot;
+                body.SetActivationState(true);
+            }
+            else if (((Vector3)body.Velocity).LengthSquared() > 0)
+            {
+                body.Velocity = JVector.Zero;
+            }
+        }
+        else if (moved)
+        {
+            body.Position = (JVector)(pos + Vector3.Transform(rec.ComOffset, rot));
+            body.Orientation = (JQuaternion)rot;
+            if (rec.IsDynamic)
+                body.SetActivationState(true);
+        }
+        rec.SyncedPosition = pos;
+        rec.SyncedRotation = rot;
+    }
+
+    /// <summary>Flags the objects of still bodies and their parents, so that moving them tells the scene.</summary>
+    private void MarkStillBodies()
+    {
+        markedHierarchyVersion = scene.HierarchyVersion;
+        foreach (var o in marked)
+            o.CarriesStillBody = false;
+        marked.Clear();
         foreach (var rec in records.Values)
         {
-            bool active = rec.Key.ActiveInHierarchy;
-            if (!active)
-            {
-                if (rec.Body is not null)
-                    RemoveBody(rec);
+            if (rec.IsMoving)
                 continue;
-            }
-            if (rec.Body is null || rec.BuiltVersion != rec.Version)
+            for (var o = rec.Key; o is not null && !o.CarriesStillBody; o = o.Parent)
             {
-                BuildBody(rec);
-                continue;
+                o.CarriesStillBody = true;
+                marked.Add(o);
             }
-            var body = rec.Body;
-            var pos = rec.Key.Position;
-            var rot = rec.Key.Rotation;
-            bool moved = pos != rec.SyncedPosition || !SameRotation(rot, rec.SyncedRotation);
-            if (rec.Rigidbody is { IsKinematic: true })
-            {
-                if (moved)
-                {
-                    // The step carries the body to where the script put its object, at the
-                    // speed that takes: it pushes what it meets and ends the step in place
-                    // (placed there first, the step would carry it one tick beyond).
-                    var target = pos + Vector3.Transform(rec.ComOffset, rot);
-                    body.Velocity = (JVector)((target - (Vector3)body.Position) / stepSeconds);
-                    if (!SameRotation(rot, rec.SyncedRotation))
-                        body.Orientation = (JQuaternion)rot;
-                    body.SetActivationState(true);
-                }
-                else if (((Vector3)body.Velocity).LengthSquared() > 0)
-                {
-                    body.Velocity = JVector.Zero;
-                }
-            }
-            else if (moved)
-            {
-                body.Position = (JVector)(pos + Vector3.Transform(rec.ComOffset, rot));
-                body.Orientation = (JQuaternion)rot;
-                if (rec.IsDynamic)
-                    body.SetActivationState(true);
-            }
-            rec.SyncedPosition = pos;
-            rec.SyncedRotation = rot;
         }
     }
 

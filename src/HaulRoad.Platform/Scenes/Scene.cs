@@ -48,6 +48,15 @@ public sealed class Scene
 
     internal void HierarchyChanged() => HierarchyVersion++;
 
+    /// <summary>
+    /// Bumped when something that still scenery's bodies depend on may have changed: one of
+    /// their objects (or a parent) moved, was shown, hidden or destroyed, or a collider changed.
+    /// Physics looks at its still bodies only then, not every step.
+    /// </summary>
+    internal int StillBodyVersion { get; private set; }
+
+    internal void StillBodiesTouched() => StillBodyVersion++;
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
@@ -82,6 +91,7 @@ public sealed class Scene
             OnActivityChanged(o, false);
         o.DetachForDestroy();
         HierarchyVersion++;
+        StillBodyVersion++;
         foreach (var d in o.SelfAndDescendants().ToList())
         {
             d.IsDestroyed = true;
@@ -274,6 +284,8 @@ public sealed class Scene
 
     internal void OnActivityChanged(SceneObject root, bool active)
     {
+        if (root.CarriesStillBody)
+            StillBodyVersion++;
         if (!IsLive)
             return;
         // Hooks below may show or hide more objects, so each pass has lists of its own, reused.

@@ -50,7 +50,7 @@ public sealed class SceneObject
         set
         {
             localPosition = value;
-            localChanged = true;
+            Moved();
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class SceneObject
         set
         {
             localRotation = Quaternion.Normalize(value);
-            localChanged = true;
+            Moved();
         }
     }
 
@@ -70,8 +70,18 @@ public sealed class SceneObject
         set
         {
             localScale = value;
-            localChanged = true;
+            Moved();
         }
+    }
+
+    /// <summary>Set by physics on the objects of still bodies and on their parents: moving one of them tells the scene.</summary>
+    internal bool CarriesStillBody { get; set; }
+
+    private void Moved()
+    {
+        localChanged = true;
+        if (CarriesStillBody)
+            Scene.StillBodiesTouched();
     }
 
     public Matrix4x4 LocalMatrix =>

@@ -274,6 +274,43 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void Still_scenery_that_a_script_hides_moves_or_switches_off_is_followed_by_the_next_step()
+    {
+        using var host = Launch(scene =>
+        {
+            var yard = scene.CreateObject("Yard");
+            var wall = scene.CreateObject("Wall", yard);
+            wall.LocalPosition = new Vector3(0, 1, 10);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(4, 2, 1) });
+        });
+        var physics = host.Scene.Physics!;
+        bool Blocked(float x) => physics.Raycast(new Vector3(x, 1, 0), Vector3.UnitZ, 30, out var hit) && hit.Collider.Owner.Name == "Wall";
+        host.Step(2);
+        Assert.True(Blocked(0));
+
+        host.Find("Wall").SetActive(false);
+        host.Step(2);
+        Assert.False(Blocked(0));
+        host.Find("Wall").SetActive(true);
+        host.Step(2);
+        Assert.True(Blocked(0));
+
+        // Moving the parent moves the wall.
+        host.Find("Yard").Position = new Vector3(20, 0, 0);
+        host.Step(2);
+        Assert.False(Blocked(0));
+        Assert.True(Blocked(20));
+
+        host.Find("Wall").GetComponent<BoxCollider>()!.Enabled = false;
+        host.Step(2);
+        Assert.False(Blocked(20));
+        host.Find("Wall").GetComponent<BoxCollider>()!.Size = new Vector3(60, 2, 1);
+        host.Find("Wall").GetComponent<BoxCollider>()!.Enabled = true;
+        host.Step(2);
+        Assert.True(Blocked(-5));
+    }
+
+    [Fact]
     public void Hidden_objects_leave_the_simulation_and_return_where_they_were_put()
     {
         using var host = Launch(scene => Crate(scene, "Crate", new Vector3(0, 0.5f, 0)));
