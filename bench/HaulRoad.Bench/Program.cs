@@ -24,6 +24,7 @@ public static class Program
         ["window"] = WindowBenchmark.Run,
         ["career-level"] = CareerBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
+        ["novice"] = NoviceBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -82,8 +82,21 @@ internal sealed class DesktopInput
             }
         }
         if (Raylib.IsCursorOnScreen())
-            input.SetPointer(ui.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+        {
+            var at = ui.ToCanvas(Raylib.GetMousePosition());
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            // A click pressed and let go between two frames leaves no button state behind, only
+            // the library's tap gesture: play it in as a whole press.
+            if (!down && !input.PointerDown && !Raylib.IsMouseButtonPressed(MouseButton.Left) && IsTap())
+                input.SetPointer(at, true);
+            input.SetPointer(at, down);
+        }
         else
+        {
             input.ClearPointer();
+        }
     }
+
+    private static bool IsTap() => Raylib.GetGestureDetected() is Gesture.Tap or Gesture.DoubleTap;
+
 }

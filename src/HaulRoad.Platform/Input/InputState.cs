@@ -36,6 +36,13 @@ public sealed class InputState
     /// <summary>The first gamepad's triggers, 0..1: right accelerates, left brakes.</summary>
     public float GamepadAccelerate { get; set; }
     public float GamepadBrake { get; set; }
+
+    /// <summary>
+    /// How far the held accelerator and brake are pressed, 0..1: 1 for a key, the pointer or a
+    /// finger, the trigger's own travel when only a trigger holds the pedal.
+    /// </summary>
+    public float AcceleratorDepth { get; set; } = 1f;
+    public float BrakeDepth { get; set; } = 1f;
     public bool PointerDown { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }

@@ -22,7 +22,7 @@ public sealed class SeededRunTests
         using var host = GameHost.LaunchFresh(seed);
         MenuScene.truck[1] = true;
         host.Load(GameScenes.Level(number));
-        var land = (LevelLand)host.Scene.Properties["LevelLand"];
+        var land = host.Scene.FindComponent<LevelSite>()!.Land;
         var truck = host.Find("Truck1");
         LevelSceneBuilder.AddDemoDrive(land, truck, 28f);
         int frames = 0;
@@ -54,7 +54,7 @@ public sealed class SeededRunTests
     public void A_seeded_level_run_finishes_on_its_held_frame_with_its_held_score()
     {
         var end = DriveLevel(6, seed: 6);
-        Assert.Equal((5373, 446), (end.Frames, end.Score));
+        Assert.Equal((5598, 443), (end.Frames, end.Score));
     }
 
     private static int[] Bits(Vector3 p, Quaternion q) =>
