@@ -30,6 +30,12 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     {
         var ui = runtime.Interface;
         scale = ui.Scale;
+        if (runtime.ActiveScene != fitsScene)
+        {
+            // A new scene: its labels replace the old ones.
+            fits.Clear();
+            fitsScene = runtime.ActiveScene;
+        }
         var items = ui.Collect();
         foreach (var item in items)
         {
@@ -173,13 +179,16 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         if (string.IsNullOrEmpty(l.Text))
             return;
         float px = MathF.Max(6f, l.FontSize * scale);
-        var (lines, size) = Fit(l, r, px, out var font);
+        var fit = FitOf(l, r, px);
+        var (lines, size) = (fit.Lines, fit.Size);
+        var font = fonts.Get(size, l.Bold);
         float lineH = size * 1.15f;
         float total = lineH * lines.Count - (lineH - size);
         float y = r.Y + (r.Height - total) / 2f;
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
-            var measured = Fonts.Measure(font, line, size);
+            var line = lines[i];
+            var measured = fit.Measured[i];
             float x = l.Align switch
             {
                 TextAlign.Left => r.X,
@@ -195,6 +204,28 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             Raylib.DrawTextEx(font, line, pos, size, 0f, Ray(l.Color, alpha));
             y += lineH;
         }
+    }
+
+    /// <summary>A label's text laid out for one rectangle and size, kept while neither changes.</summary>
+    private sealed record LabelFit(string Text, float Width, float Height, float Px, bool Bold, List<string> Lines, float Size, Vector2[] Measured);
+
+    private readonly Dictionary<Label, LabelFit> fits = [];
+    private object? fitsScene;
+
+    /// <summary>Measuring and wrapping text every frame made garbage for every label; the layout is kept until the text or the rectangle changes.</summary>
+    private LabelFit FitOf(Label l, Rectangle r, float px)
+    {
+        if (fits.TryGetValue(l, out var kept) && string.Equals(kept.Text, l.Text, StringComparison.Ordinal) && kept.Width == r.Width && kept.Height == r.Height && kept.Px == px && kept.Bold == l.Bold)
+            return kept;
+        var (lines, size) = Fit(l, r, px, out var font);
+        var measured = new Vector2[lines.Count];
+        for (int i = 0; i < lines.Count; i++)
+            measured[i] = Fonts.Measure(font, lines[i], size);
+        var fit = new LabelFit(l.Text, r.Width, r.Height, px, l.Bold, lines, size, measured);
+        if (fits.Count > 4096)
+            fits.Clear();
+        fits[l] = fit;
+        return fit;
     }
 
     /// <summary>
