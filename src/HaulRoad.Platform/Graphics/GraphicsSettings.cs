@@ -74,5 +74,7 @@ public readonly struct NamedValues<T>(Dictionary<string, T> values)
 
     public bool TryGetValue(string name, out T value) => values.TryGetValue(name, out value!);
 
+    public bool ContainsKey(string name) => values.ContainsKey(name);
+
     public T? this[string name] => values.GetValueOrDefault(name);
 }
