@@ -31,6 +31,9 @@ public static class LevelHud
         loader.slider = hud.Loading.Bar;
 
         MiniMap.Build(scene, hud.Controls, MapFeedOf(design, land), level.truck);
+        // The first level teaches the controls; once they have been used the hints stay away.
+        if (design.Number == 1)
+            DriveHintsPanel.Build(scene, hud);
         string stage = design.Number == LevelDesigns.Finale.Number ? "FINALE" : $"LEVEL {design.Number}";
         Text(scene, "LevelTitle", hud.Controls, $"{stage}  -  {design.Title.ToUpperInvariant()}", Anchor.Top, 0, 20, 600, 34, 24, Muted, bold: true);
 

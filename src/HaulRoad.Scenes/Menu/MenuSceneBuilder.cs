@@ -325,6 +325,9 @@ public static class MenuSceneBuilder
         menu.leftRightText = Highlight(scene, "leftRightText", s, Anchor.TopLeft, 362, 136, 290, 56);
         Button(scene, "SteeringWheel", s, "Steering wheel", Anchor.TopLeft, 48, 136, 290, 56, Secondary, menu.ToggleSettingsControllerVolan, 24);
         Button(scene, "SteeringArrows", s, "Left / right buttons", Anchor.TopLeft, 362, 136, 290, 56, Secondary, menu.ToggleSettingsControllerButtons, 24);
+        var hints = s.AddComponent(new HintsSetting());
+        hints.caption = Button(scene, "DriveHintsToggle", s, HintsSetting.OnCaption, Anchor.TopLeft, 412, 94, 240, 36, Secondary, hints.ToggleHints, 18)
+            .Owner.FindChild("Caption")!.RequireComponent<Label>();
 
         Text(scene, "GraphicsHeading", s, "Graphics", Anchor.TopLeft, 48, 214, 300, 32, 24, bold: true, align: TextAlign.Left);
         menu.lowImage = Highlight(scene, "lowImage", s, Anchor.TopLeft, 48, 254, 290, 56);
