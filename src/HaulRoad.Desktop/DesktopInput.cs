@@ -70,6 +70,7 @@ internal sealed class DesktopInput
             input.GamepadAccelerate = input.GamepadBrake = 0f;
         }
 
+        input.SetDeltaAxis(InputState.ScrollWheelAxis, Raylib.GetMouseWheelMove());
         var ui = runtime.Interface;
         foreach (var click in clicks)
         {
