@@ -204,8 +204,8 @@ public sealed class DesktopWindow : IDisposable
         float px = 16f * runtime.Interface.Scale;
         string text = $"{Raylib.GetFPS()} fps   {smoothedFrameMs:F1} ms\n{scene.DrawCalls} draws   {scene.Triangles / 1000}k tris   {runtime.PhysicsTicksLastFrame} ticks";
         var size = Fonts.Measure(font, text, px);
-        // Top centre under the scenes' top row: the cargo card, the map and the buttons stay in sight.
-        float x = (Raylib.GetScreenWidth() - size.X) / 2f, y = 62f * runtime.Interface.Scale;
+        // Top centre under the top row and the way-back arrow: the cargo card, the map and the buttons stay in sight.
+        float x = (Raylib.GetScreenWidth() - size.X) / 2f, y = 136f * runtime.Interface.Scale;
         Raylib.DrawRectangleRounded(new Rectangle(x - 8, y - 6, size.X + 16, size.Y + 12), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 170));
         Raylib.DrawTextEx(font, text, new Vector2(x, y), px, 0, Raylib_cs.Color.White);
     }

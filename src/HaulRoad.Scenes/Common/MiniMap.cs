@@ -18,10 +18,10 @@ public sealed record MapLayout
     public Anchor Anchor { get; init; } = Anchor.TopRight;
     public float X { get; init; } = -20f;
     public float Y { get; init; } = 96f;
-    public float Size { get; init; } = 190f;
+    public float Size { get; init; } = 210f;
 
     /// <summary>Metres across the map while it turns with the truck.</summary>
-    public float CloseMetres { get; init; } = 280f;
+    public float CloseMetres { get; init; } = 300f;
 }
 
 public sealed record MiniMapParts(RouteMap Map, SceneObject Frame, SceneObject BackArrow);
@@ -63,7 +63,6 @@ public static class MiniMap
         arrow.ImageTint = Accent;
         map.marker = arrow;
         map.northMark = Text(scene, "North", frame, "N", Anchor.TopLeft, 0, 0, 18, 18, 15, Color.FromHex("#FF6A5A"), bold: true);
-        Text(scene, "MapCaption", frame, "MAP", Anchor.TopLeft, 8, 4, 60, 18, 14, Muted, align: TextAlign.Left);
 
         var mode = Button(scene, "MapMode", parent, RouteMap.HeadingUpCaption, layout.Anchor, layout.X, layout.Y + size + 6, size, 28,
             new Color(0.1f, 0.12f, 0.16f, 0.8f), map.ToggleMode, textSize: 14, shortcut: Key.M);
