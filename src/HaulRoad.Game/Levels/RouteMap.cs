@@ -147,6 +147,8 @@ public class RouteMap : Script
     public Color aheadColor = new(0.95f, 0.85f, 0.65f, 0.95f);
     public Color behindColor = new(0.6f, 0.55f, 0.5f, 0.35f);
 
+    private static readonly Color Clear = new(0, 0, 0, 0);
+
     public const string HeadingUpCaption = "HEADING UP (M)";
     public const string NorthUpCaption = "NORTH UP (M)";
 
@@ -207,14 +209,18 @@ public class RouteMap : Script
         {
             if (routeDots[i] is not { } dot)
                 continue;
+            // A dot beyond the rim is made clear rather than hidden: dots cross the rim every
+            // second on a turning map, and showing or hiding an object is not free.
             var p = Frame.ToMap(route[i]);
-            bool inside = Inside(p);
-            if (inside)
+            if (Inside(p))
             {
                 dot.AnchoredPosition = p - dot.Size * 0.5f;
                 dot.Color = i >= TruckAlong ? aheadColor : behindColor;
             }
-            Show(dot.Owner, inside);
+            else
+            {
+                dot.Color = Clear;
+            }
         }
 
         NextFuel = null;

@@ -99,6 +99,7 @@ public sealed class RouteMapTests
         Assert.True(ahead.AnchoredPosition.X + ahead.Size.X / 2 < map.mapSize.X / 2 - 20);
         Assert.Equal(map.aheadColor, ahead.Color);
         Assert.Equal(map.behindColor, map.routeDots[5]!.Color);
+        Assert.Equal(0f, map.routeDots[40]!.Color.A); // 300 m off, beyond the rim
 
         host.Press("MapMode").Step();
         Assert.Equal(RouteMap.NorthUpCaption, host.Label("Caption"));
