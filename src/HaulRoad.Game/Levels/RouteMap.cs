@@ -223,12 +223,7 @@ public class RouteMap : Script
             }
         }
 
-        NextFuel = null;
-        foreach (var mark in marks)
-        {
-            if (mark.Kind == MapMarkKind.Fuel && mark.Along > TruckAlong && (NextFuel is null || mark.Along < NextFuel.Along))
-                NextFuel = mark;
-        }
+        NextFuel = route.Length > 1 ? NextFuelAlong() : NearestFuel(at);
         foreach (var mark in marks)
             PlaceMark(mark);
 
@@ -247,6 +242,35 @@ public class RouteMap : Script
         PointBack(at, yaw);
     }
 
+    /// <summary>On a route, the first station ahead of the truck.</summary>
+    private MapMark? NextFuelAlong()
+    {
+        MapMark? next = null;
+        foreach (var mark in marks)
+        {
+            if (mark.Kind == MapMarkKind.Fuel && mark.Along > TruckAlong && (next is null || mark.Along < next.Along))
+                next = mark;
+        }
+        return next;
+    }
+
+    /// <summary>Without a route (an open world), the nearest station.</summary>
+    private MapMark? NearestFuel(Vector3 at)
+    {
+        MapMark? next = null;
+        float best = float.PositiveInfinity;
+        foreach (var mark in marks)
+        {
+            float d = new Vector2(mark.At.X - at.X, mark.At.Z - at.Z).LengthSquared();
+            if (mark.Kind == MapMarkKind.Fuel && d < best)
+            {
+                best = d;
+                next = mark;
+            }
+        }
+        return next;
+    }
+
     private void PlaceMark(MapMark mark)
     {
         if (mark.Element is not { } e)
@@ -254,7 +278,7 @@ public class RouteMap : Script
         bool next = mark == NextFuel;
         // What the player drives to stays in sight: the finish and the next station sit on the rim.
         bool keep = mark.Kind == MapMarkKind.Finish || next;
-        bool passed = mark.Kind == MapMarkKind.Fuel && !next && mark.Along <= TruckAlong;
+        bool passed = route.Length > 1 && mark.Kind == MapMarkKind.Fuel && !next && mark.Along <= TruckAlong;
         var p = Frame.ToMap(mark.At);
         bool inside = Inside(p);
         if (!inside && keep)

@@ -70,6 +70,23 @@ public sealed class RouteMapTests
         parts.Map.truck = scene.CreateObject("Truck");
     });
 
+    [Fact]
+    public void Without_a_route_the_nearest_station_is_marked_and_no_arrow_points_back()
+    {
+        using var host = GameHost.LaunchFresh(extraScenes: c => c.Add("OpenMap", null, scene =>
+        {
+            var marks = new List<(Vector3, MapMarkKind)> { (new Vector3(-300, 0, 0), MapMarkKind.Fuel), (new Vector3(200, 0, 0), MapMarkKind.Fuel) };
+            MiniMap.Build(scene, Ui.Canvas(scene), new MapFeed([], marks), []).Map.truck = scene.CreateObject("Truck");
+        }));
+        host.Load("OpenMap").Step();
+        var map = host.Script<RouteMap>();
+        Place(host, host.Find("Truck"), 0, 0, 0);
+        Assert.Equal(200f, map.NextFuel!.At.X);
+        Place(host, host.Find("Truck"), -100, 500, 0);
+        Assert.Equal(-300f, map.NextFuel!.At.X);
+        Assert.False(host.IsShown("BackToRoute"));
+    }
+
     private static (GameHost, RouteMap, SceneObject) Launch()
     {
         var host = GameHost.LaunchFresh(extraScenes: Register);
