@@ -247,12 +247,13 @@ public static class MenuSceneBuilder
 
     private static void BuildLinkNotice(Scene scene, SceneObject canvas)
     {
-        var o = Box(scene, "LinkNotice", canvas, new Color(0.1f, 0.13f, 0.17f, 0.95f), Anchor.Bottom, 0, -28, 620, 96, corner: 16, outline: Accent).Owner;
-        Text(scene, "LinkNoticeTitle", o, "No browser could be opened. The page is at:", Anchor.TopLeft, 22, 10, 500, 30, 20, Muted, align: TextAlign.Left);
-        var address = Text(scene, "LinkAddress", o, "", Anchor.TopLeft, 22, 44, 500, 36, 22, bold: true, align: TextAlign.Left);
+        // At the very top, clear of the settings' own buttons that the links sit among.
+        var o = Box(scene, "LinkNotice", canvas, new Color(0.1f, 0.13f, 0.17f, 0.97f), Anchor.Top, 0, 6, 620, 80, corner: 16, outline: Accent).Owner;
+        Text(scene, "LinkNoticeTitle", o, "No browser could be opened. The page is at:", Anchor.TopLeft, 22, 8, 500, 26, 18, Muted, align: TextAlign.Left);
+        var address = Text(scene, "LinkAddress", o, "", Anchor.TopLeft, 22, 36, 500, 34, 22, bold: true, align: TextAlign.Left);
         // The script sits on the canvas: a hidden panel's own scripts would never start.
         var notice = canvas.AddComponent(new LinkNotice { panel = o, address = address });
-        Button(scene, "LinkNoticeClose", o, "OK", Anchor.TopLeft, 540, 26, 60, 44, Secondary, notice.Close, 20);
+        Button(scene, "LinkNoticeClose", o, "OK", Anchor.TopLeft, 540, 18, 60, 44, Secondary, notice.Close, 20);
         o.SetActive(false);
     }
 
