@@ -54,7 +54,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
                 case Panel p:
                     DrawPanel(r, p.Color, p.CornerRadius, p.Outline, a);
                     if (p.Image is { } image)
-                        Icon(image, Inset(r, 0.18f), PColor.White, a);
+                        TurnedIcon(image, Inset(r, 0.18f), p.ImageTint, p.ImageAngle, a);
                     break;
                 case Label l:
                     DrawLabel(l, r, a);
@@ -347,6 +347,20 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         Icon(a.Direction < 0 ? "arrow-left" : "arrow-right", Inset(r, 0.22f), PColor.White, alpha);
     }
 
+    private void TurnedIcon(string name, Rectangle r, PColor tint, float degrees, float alpha)
+    {
+        if (degrees == 0f)
+        {
+            Icon(name, r, tint, alpha);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        Icon(name, new Rectangle(-r.Width / 2, -r.Height / 2, r.Width, r.Height), tint, alpha);
+        Rlgl.PopMatrix();
+    }
+
     /// <summary>The icons buttons and panels name, drawn as shapes inside <paramref name="r"/>.</summary>
     private void Icon(string name, Rectangle r, PColor tint, float alpha)
     {
@@ -429,6 +443,23 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
                 Raylib.DrawCircleSector(c + new Vector2(-h * 0.2f, 0), h * 0.55f, 90, 270, 24, col);
                 for (int i = -1; i <= 1; i++)
                     Raylib.DrawLineEx(c + new Vector2(h * 0.05f, i * h * 0.35f), c + new Vector2(h * 0.8f, i * h * 0.42f), h * 0.12f, col);
+                break;
+            case "heading":
+                {
+                    // A notched arrowhead pointing up: the way a truck on a map faces.
+                    var tip = c + new Vector2(0, -h * 0.95f);
+                    var notch = c + new Vector2(0, h * 0.35f);
+                    Triangle(tip, c + new Vector2(-h * 0.72f, h * 0.9f), notch, col);
+                    Triangle(tip, notch, c + new Vector2(h * 0.72f, h * 0.9f), col);
+                    break;
+                }
+            case "star":
+                // A fan from the centre round the ten points of a five-pointed star.
+                for (int i = 0; i < 10; i++)
+                {
+                    Vector2 Point(int k) => c + h * (k % 2 == 0 ? 1f : 0.42f) * new Vector2(MathF.Sin(k * MathF.PI / 5), -MathF.Cos(k * MathF.PI / 5));
+                    Triangle(c, Point(i), Point(i + 1), col);
+                }
                 break;
             case "camera":
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - h * 0.8f, c.Y - h * 0.45f, h * 1.6f, h * 1.05f), 0.25f, 6, col);

@@ -24,6 +24,11 @@ public class Panel : UiElement
 {
     public Color Color { get; set; } = new(0, 0, 0, 0.6f);
     public string? Image { get; set; }
+
+    /// <summary>The image's colour and its turn in degrees, clockwise on screen (a map's heading arrow).</summary>
+    public Color ImageTint { get; set; } = Color.White;
+    public float ImageAngle { get; set; }
+
     public float CornerRadius { get; set; }
     public Color? Outline { get; set; }
 
