@@ -41,6 +41,8 @@ public class OpponentDriver : Script
     private const float BackingSeconds = 1.6f;
     private const int BackingsBeforeRecovery = 2;
     private const float ShiftRate = 2.5f;
+    private const float StallDistance = 10f;
+    private const float StallSeconds = 10f;
 
     private CarController? car;
     private Rigidbody? body;
@@ -57,6 +59,8 @@ public class OpponentDriver : Script
     private float backingSteer;
     private int backings;
     private float sinceBacking;
+    private float stallClock;
+    private float stallMark;
 
     /// <summary>It has reacted to the open barrier and is racing.</summary>
     public bool Released { get; private set; }
@@ -227,17 +231,34 @@ public class OpponentDriver : Script
     /// </summary>
     private void MeasureBraking(float v, float dt)
     {
-        if (brakedLastTick < 0.5f || v < 4f || !AllWheelsDown(out float grip))
+        if (brakedLastTick < 0.3f || v < 4f || !AllWheelsDown(out float grip))
             return;
         float decel = (previousSpeed - v) / dt / brakedLastTick;
         if (decel > 0.5f && decel < 15f && grip > 0.1f)
             brakingPerGrip += (Math.Clamp(decel / grip, 2f, 12f) - brakingPerGrip) * 0.05f;
     }
 
-    /// <summary>Stuck against something: reverse on the other lock for a moment; after a few tries, recover.</summary>
+    /// <summary>
+    /// Stuck against something: reverse on the other lock for a moment; after a few tries, or
+    /// when it has made no headway for a long while, recover as the player would.
+    /// </summary>
     private bool BackOff(float v, float dt)
     {
         sinceBacking += dt;
+        stallClock += dt;
+        if (Progress > stallMark + StallDistance)
+        {
+            stallMark = Progress;
+            stallClock = 0f;
+        }
+        else if (stallClock > StallSeconds && recovery is not null)
+        {
+            recovery.Recover();
+            Recoveries++;
+            stallClock = 0f;
+            backings = 0;
+            return true;
+        }
         if (backingFor > 0f)
         {
             backingFor -= dt;

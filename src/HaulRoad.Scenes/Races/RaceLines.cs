@@ -30,12 +30,13 @@ public static class RaceLines
         for (float d = RaceTracks.StartAt; d <= route.Length; d += Spacing)
         {
             centre.Add(route.PointAt(d));
-            bool mud = design.Mud.Any(m => m.Contains(d));
+            bool mud = design.Mud.Any(m => m.Contains(d, 6f));
             bool bridge = design.Bridges.Any(b => b.Contains(d, 3f));
             bool ford = design.Fords.Any(f => f.Contains(d, 12f));
             bool jump = track.Jumps.Any(j => d > j - 45f && d < j + 20f);
-            // Bridges and fords are taken down the middle.
-            room.Add(bridge || ford ? 0.4f : half);
+            // Bridges and fords are taken down the middle, and mud too: its slabs lie level
+            // across a road that may not, so their edges stand proud of the ground.
+            room.Add(bridge || ford ? 0.4f : mud ? MathF.Min(half, 1f) : half);
             grip.Add(mud ? Surface.Mud.Grip : bridge ? Surface.Concrete.Grip : Surface.Dirt.Grip);
             cap.Add(MathF.Min(ford ? FordSpeed : float.MaxValue, jump ? JumpSpeed : float.MaxValue));
         }
