@@ -1,4 +1,5 @@
 using HaulRoad.Game.OpenWorld;
+using HaulRoad.Game.Flow;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 
@@ -22,7 +23,7 @@ public class FinishObjCollider : Script
 
     protected override void OnTriggerEntry(Collider other)
     {
-        bool player = other.Tag == "Player";
+        bool player = other.Tag == Tags.Player;
         if (player && num != 1)
         {
             raceMusic?.SetActive(false);

@@ -29,8 +29,15 @@ public class OpponentDriver : Script
     /// <summary>Distance along the line where it stops racing and brakes to a halt (past the finish).</summary>
     public float stopAt = float.MaxValue;
 
-    /// <summary>Room kept to the side of a rival when passing, centre to centre, in metres.</summary>
-    public float passingGap = 3.8f;
+    /// <summary>Room kept between its side and a rival's when passing, in metres.</summary>
+    public float passingGap = 0.9f;
+
+    /// <summary>Half the width and half the length of a truck, for how much road a rival takes up.</summary>
+    public const float TruckHalfWidth = 1.3f;
+    public const float TruckHalfLength = 5f;
+
+    /// <summary>How much further aside than its racing room it may go to get by a rival, in metres.</summary>
+    public float passingRoom = 0.8f;
 
     /// <summary>Its braking per unit of grip before it has measured its own, in m/s².</summary>
     public const float AssumedBrakingPerGrip = 6f;
@@ -40,7 +47,7 @@ public class OpponentDriver : Script
     private const float StuckSeconds = 2f;
     private const float BackingSeconds = 1.6f;
     private const int BackingsBeforeRecovery = 2;
-    private const float ShiftRate = 2.5f;
+    private const float ShiftRate = 3f;
     private const float StallDistance = 10f;
     private const float StallSeconds = 10f;
 
@@ -195,35 +202,52 @@ public class OpponentDriver : Script
         {
             var rel = Vector3.Transform(rival.Position - Owner.Position, Quaternion.Inverse(Owner.Rotation));
             float rivalSide = l.SideOffset(rival.Position, index);
-            bool ahead = rel.Z > 0f && rel.Z < 8f + v * 1.5f && MathF.Abs(rel.X) < passingGap + 0.4f;
-            bool beside = MathF.Abs(rel.Z) <= 9f && MathF.Abs(rel.X) < passingGap + 0.4f;
+            // A rival standing across the road takes up more of it than one lined up with it.
+            var along = l.Point(Math.Min(index + 1, l.Count - 1)) - l.Point(Math.Max(index - 1, 0));
+            float cos = MathF.Abs(Vector3.Dot(Vector3.Normalize(along with { Y = 0f }), Vector3.Normalize(rival.Forward with { Y = 0.0001f })));
+            float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+            float gap = TruckHalfWidth + TruckHalfWidth * cos + TruckHalfLength * sin + passingGap;
+            bool ahead = rel.Z > 0f && rel.Z < 12f + v * 2.5f && MathF.Abs(rel.X) < gap + 0.4f;
+            bool beside = MathF.Abs(rel.Z) <= 2f * TruckHalfLength && MathF.Abs(rel.X) < gap + 0.4f;
             if (ahead || beside)
             {
                 var (left, right) = l.Room(index);
-                float toRight = rivalSide + passingGap, toLeft = rivalSide - passingGap;
+                left += passingRoom;
+                right += passingRoom;
+                float toRight = rivalSide + gap, toLeft = rivalSide - gap;
                 bool rightOk = toRight <= right, leftOk = toLeft >= -left;
                 if (rightOk && (!leftOk || MathF.Abs(toRight - shift) <= MathF.Abs(toLeft - shift)))
                     desired = toRight;
                 else if (leftOk)
                     desired = toLeft;
+                if (rightOk || leftOk)
+                {
+                    // Not aside in time at this speed: ease off until it is.
+                    float seconds = MathF.Abs(desired - shift) / ShiftRate + 0.4f;
+                    float clear = rel.Z - 2f * TruckHalfLength;
+                    if (ahead && clear < v * seconds)
+                        cap = MathF.Max(RivalSpeed(rival) + 1f, MathF.Max(0f, clear) / seconds);
+                }
                 else
                 {
                     desired = shift;
                     if (ahead)
                     {
                         // No room: wait behind at the rival's pace.
-                        var rivalBody = rival.GetComponent<Rigidbody>();
-                        float rivalSpeed = rivalBody is null ? 0f : Vector3.Dot(rivalBody.Velocity, Owner.Forward);
-                        cap = MathF.Max(0f, rivalSpeed - 0.5f + MathF.Max(0f, rel.Z - 8f) * 0.3f);
+                        cap = MathF.Max(0f, RivalSpeed(rival) - 0.5f + MathF.Max(0f, rel.Z - 8f) * 0.3f);
                     }
                 }
             }
         }
         shift += Math.Clamp(desired - shift, -ShiftRate * dt, ShiftRate * dt);
         var (l0, r0) = l.Room(index);
-        shift = Math.Clamp(shift, -l0, r0);
+        shift = Math.Clamp(shift, -l0 - passingRoom, r0 + passingRoom);
         return cap;
     }
+
+    /// <summary>How fast a rival goes the way this truck faces.</summary>
+    private float RivalSpeed(SceneObject rival) =>
+        rival.GetComponent<Rigidbody>() is { } body ? Vector3.Dot(body.Velocity, Owner.Forward) : 0f;
 
     /// <summary>
     /// Learns its own braking from each firm press of the brake pedal: the slowing it gave,

@@ -7,10 +7,10 @@ namespace HaulRoad.Game.Races;
 /// </summary>
 public readonly record struct RaceDifficulty(float CornerFactor, float TopSpeedMph, float ReactionSeconds)
 {
-    public const float EasiestCorners = 0.66f;
-    public const float HardestCorners = 0.94f;
+    public const float EasiestCorners = 0.75f;
+    public const float HardestCorners = 1.12f;
     public const float EasiestTopMph = 50f;
-    public const float HardestTopMph = 88f;
+    public const float HardestTopMph = 95f;
     public const float SlowestReaction = 0.9f;
     public const float QuickestReaction = 0.3f;
 

@@ -6,8 +6,6 @@ namespace HaulRoad.Game.Races;
 // The end panels' buttons: every way out sets the time scale back to 1 and saves first.
 public partial class RaceManager
 {
-    public const string UnlockedRaceKey = "UnlockedRace";
-
     /// <summary>Gold paid by the next-race button.</summary>
     public const int NextRaceReward = 300;
 
@@ -39,8 +37,8 @@ public partial class RaceManager
         Clock.TimeScale = 1f;
         if (SaveManager.Instance is { } save)
             save.state.gold += NextRaceReward;
-        if (Prefs.GetInt(UnlockedRaceKey) <= number - 1)
-            Prefs.SetInt(UnlockedRaceKey, number);
+        if (Prefs.GetInt(PrefKeys.UnlockedRace) <= number - 1)
+            Prefs.SetInt(PrefKeys.UnlockedRace, number);
         SaveManager.Instance?.Save();
         Scenes.Load(GameScenes.Race(number));
     }

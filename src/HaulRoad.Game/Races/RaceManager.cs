@@ -1,3 +1,4 @@
+using HaulRoad.Game.Flow;
 using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.Progress;
@@ -30,12 +31,12 @@ public partial class RaceManager : Script
     // Per-truck arrays are indexed by truck number 1..26; slot 0 is unused.
 
     /// <summary>The player's truck of each number, all placed at the start.</summary>
-    public SceneObject?[] truck = new SceneObject?[MenuScene.TruckCount + 1];
+    public SceneObject?[] truck = Fleet.PerTruck<SceneObject?>();
 
     /// <summary>The opponent truck raced against each player truck.</summary>
-    public SceneObject?[] truckOponent = new SceneObject?[MenuScene.TruckCount + 1];
+    public SceneObject?[] truckOponent = Fleet.PerTruck<SceneObject?>();
 
-    public SceneObject?[] dustEffect = new SceneObject?[MenuScene.TruckCount + 1];
+    public SceneObject?[] dustEffect = Fleet.PerTruck<SceneObject?>();
 
     /// <summary>The three red lights, 1..3 (slot 0 unused).</summary>
     public SceneObject?[] rosu = new SceneObject?[4];
@@ -53,6 +54,15 @@ public partial class RaceManager : Script
     public SceneObject? leftRightButtons;
     public SceneObject? volanButton;
 
+    /// <summary>The pause panel: the race waits behind it.</summary>
+    public SceneObject? pauseMenu;
+
+    /// <summary>
+    /// The truck a race started directly (no garage visit in this run) is driven with; 0 leaves
+    /// the choice empty, and the scene's trucks stay as they were built.
+    /// </summary>
+    public int fallbackTruck;
+
     /// <summary>Seconds left of the countdown.</summary>
     public float timeLeft = CountdownSeconds;
 
@@ -68,9 +78,16 @@ public partial class RaceManager : Script
     /// <summary>The green light has come on.</summary>
     public bool Started => !timerstop && timeLeft <= 0f;
 
+    protected override void OnCreate()
+    {
+        if (MenuScene.SelectedTruckNumber() == 0 && Fleet.IsTruck(fallbackTruck))
+            MenuScene.truck[fallbackTruck] = true;
+    }
+
     protected override void OnStart()
     {
         raceMode = true;
+        pauseMenu?.SetActive(false);
         Runtime.Graphics.TargetFrameRate = 60;
 
         for (int i = 1; i <= 3; i++)
@@ -80,7 +97,7 @@ public partial class RaceManager : Script
         piedica2?.SetActive(true);
         timerstop = true;
 
-        musicStatus = Prefs.GetInt(LevelManager.MusicKey);
+        musicStatus = Prefs.GetInt(PrefKeys.Music);
         if (musicStatus == 1)
         {
             raceMusic?.SetActive(false);
@@ -94,10 +111,10 @@ public partial class RaceManager : Script
             musicButton?.SetActive(false);
         }
 
-        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
             dustEffect[n]?.SetActive(false);
 
-        controllerType = Prefs.GetInt(LevelManager.ControllerKey);
+        controllerType = Prefs.GetInt(PrefKeys.Controller);
         if (controllerType == 1)
         {
             leftRightButtons?.SetActive(false);
@@ -117,8 +134,8 @@ public partial class RaceManager : Script
         int selected = MenuScene.SelectedTruckNumber();
         if (selected == 0)
             return;
-        CarController.Viteza = IsHeavy(selected) ? HeavyRaceSeed : RaceSeed;
-        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        CarController.Viteza = Fleet.IsHeavy(selected) ? HeavyRaceSeed : RaceSeed;
+        for (int n = 1; n <= Fleet.Count; n++)
         {
             truck[n]?.SetActive(n == selected);
             truckOponent[n]?.SetActive(n == selected);
@@ -136,7 +153,7 @@ public partial class RaceManager : Script
         }
         else
         {
-            for (int n = 1; n <= MenuScene.TruckCount; n++)
+            for (int n = 1; n <= Fleet.Count; n++)
                 dustEffect[n]?.SetActive(false);
         }
 
@@ -173,12 +190,21 @@ public partial class RaceManager : Script
         }
     }
 
+    /// <summary>The pause button: game time stops (and the countdown with it) while the panel shows.</summary>
+    public void TogglePauseMenu()
+    {
+        if (pauseMenu is null)
+            return;
+        pauseMenu.SetActive(!pauseMenu.ActiveSelf);
+        Clock.TimeScale = pauseMenu.ActiveSelf ? 0f : 1f;
+    }
+
     public void StopMusic()
     {
         noMusicButton?.SetActive(false);
         musicButton?.SetActive(true);
         raceMusic?.SetActive(false);
-        Prefs.SetInt(LevelManager.MusicKey, 1);
+        Prefs.SetInt(PrefKeys.Music, 1);
     }
 
     public void StartMusic()
@@ -186,15 +212,13 @@ public partial class RaceManager : Script
         noMusicButton?.SetActive(true);
         musicButton?.SetActive(false);
         raceMusic?.SetActive(true);
-        Prefs.SetInt(LevelManager.MusicKey, 0);
+        Prefs.SetInt(PrefKeys.Music, 0);
     }
-
-    private static bool IsHeavy(int truckNumber) => MenuScene.TopSpeedOf(truckNumber) == MenuScene.SlowTopSpeed;
 
     /// <summary>The main camera is the one tagged "MainCamera"; a scene without the tag uses its first camera.</summary>
     private void SetFarClip(float distance)
     {
-        var main = Scene.FindAllWithTag("MainCamera", includeHidden: true)
+        var main = Scene.FindAllWithTag(Tags.MainCamera, includeHidden: true)
             .Select(o => o.GetComponent<Camera>()).FirstOrDefault(c => c is not null)
             ?? Scene.FindComponent<Camera>();
         if (main is not null)

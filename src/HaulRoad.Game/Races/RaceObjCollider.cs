@@ -1,3 +1,4 @@
+using HaulRoad.Game.Flow;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 
@@ -12,7 +13,7 @@ public class RaceObjCollider : Script
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
             startObj?.SetActive(false);
     }
 }

@@ -44,23 +44,7 @@ public sealed class RacingLine
         this.grip = [.. grip];
         this.speedCap = speedCap is null ? Enumerable.Repeat(float.MaxValue, n).ToArray() : [.. speedCap];
 
-        // Relax the sideways offsets: each point moves towards the straight line between its
-        // neighbours, held inside the road. The ends stay on the centre line (start and finish).
-        var offset = new float[n];
-        var next = new float[n];
-        for (int pass = 0; pass < relaxation; pass++)
-        {
-            for (int i = 1; i < n - 1; i++)
-            {
-                var a = centre[i - 1] + right[i - 1] * offset[i - 1];
-                var b = centre[i + 1] + right[i + 1] * offset[i + 1];
-                var mid = (a + b) * 0.5f;
-                float want = Vector3.Dot(mid - centre[i], right[i]);
-                next[i] = Math.Clamp(want, -room[i], room[i]);
-            }
-            next[0] = next[n - 1] = 0f;
-            (offset, next) = (next, offset);
-        }
+        var offset = Relax(centre, right, room, relaxation);
 
         points = new Vector3[n];
         along = new float[n];
@@ -158,6 +142,82 @@ public sealed class RacingLine
 
     /// <summary>Sideways distance of a position from the line at point i (positive to the right).</summary>
     public float SideOffset(Vector3 position, int i) => Vector3.Dot(Flat(position - points[i]), right[i]);
+
+    /// <summary>
+    /// The sideways offsets of the line. On a coarse copy of the centre line each point moves
+    /// so its bend becomes the mean of its neighbours' (which spreads every bend over as much
+    /// road as the room allows: the line of least curvature, not the shortest), held inside the
+    /// road; the ends stay on the centre line at the start and the finish. Then a few passes at
+    /// full detail smooth the steps where the room narrows (bridges, fords).
+    /// </summary>
+    private static float[] Relax(IReadOnlyList<Vector3> centre, Vector3[] right, float[] room, int passes)
+    {
+        int n = centre.Count;
+        const int stride = 4;
+        var coarse = new List<int>();
+        for (int i = 0; i < n - 1; i += stride)
+            coarse.Add(i);
+        coarse.Add(n - 1);
+        int m = coarse.Count;
+        var limit = new float[m];
+        for (int j = 0; j < m; j++)
+        {
+            float r = float.MaxValue;
+            for (int i = Math.Max(0, coarse[j] - stride); i <= Math.Min(n - 1, coarse[j] + stride); i++)
+                r = MathF.Min(r, room[i]);
+            limit[j] = r;
+        }
+        var o = new float[m];
+        var sag = new float[m];
+        Vector3 At(int j) => centre[coarse[j]] + right[coarse[j]] * o[j];
+        for (int pass = 0; pass < passes * 8; pass++)
+        {
+            for (int j = 1; j < m - 1; j++)
+                sag[j] = Vector3.Dot((At(j - 1) + At(j + 1)) * 0.5f - At(j), right[coarse[j]]);
+            for (int j = 1; j < m - 1; j++)
+                o[j] = Math.Clamp(o[j] + 0.4f * (sag[j] - 0.5f * (sag[j - 1] + sag[j + 1])), -limit[j], limit[j]);
+        }
+        // Where the line is held at the road's edge it would follow the edge's own bend for a
+        // while; a light smoothing lets it only touch the edge there.
+        var smooth = new float[m];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int j = 1; j < m - 1; j++)
+            {
+                float sum = 0f;
+                int count = 0;
+                for (int k = Math.Max(0, j - 2); k <= Math.Min(m - 1, j + 2); k++, count++)
+                    sum += o[k];
+                smooth[j] = Math.Clamp(sum / count, -limit[j], limit[j]);
+            }
+            smooth[0] = smooth[m - 1] = 0f;
+            (o, smooth) = (smooth, o);
+        }
+
+        var offset = new float[n];
+        for (int j = 0; j < m - 1; j++)
+        {
+            for (int i = coarse[j]; i <= coarse[j + 1]; i++)
+            {
+                float t = (i - coarse[j]) / (float)Math.Max(1, coarse[j + 1] - coarse[j]);
+                offset[i] = Math.Clamp(o[j] + (o[j + 1] - o[j]) * t, -room[i], room[i]);
+            }
+        }
+        var next = new float[n];
+        for (int pass = 0; pass < 12; pass++)
+        {
+            for (int i = 1; i < n - 1; i++)
+            {
+                var a = centre[i - 1] + right[i - 1] * offset[i - 1];
+                var b = centre[i + 1] + right[i + 1] * offset[i + 1];
+                float want = Vector3.Dot((a + b) * 0.5f - centre[i], right[i]);
+                next[i] = Math.Clamp(want, -room[i], room[i]);
+            }
+            next[0] = next[n - 1] = 0f;
+            (offset, next) = (next, offset);
+        }
+        return offset;
+    }
 
     private float RadiusAt(int i)
     {

@@ -33,7 +33,7 @@ public static class RaceTracks
     public const float StartAt = 16f;
 
     /// <summary>How far before the end of the route the finish line stands (the rest is run-out).</summary>
-    public const float FinishBeforeEnd = 45f;
+    public const float FinishBeforeEnd = 70f;
 
     public static float FinishAt(LevelLand land) => land.Route.Length - FinishBeforeEnd;
 
@@ -65,7 +65,7 @@ public static class RaceTracks
     [
         new()
         {
-            Number = 1, Title = "Meadow Dash", TimeBudget = 130f,
+            Number = 1, Title = "Meadow Dash", TimeBudget = 120f,
             Land = Land(1, "Meadow Dash") with
             {
                 Seed = 211, Look = LevelLook.Meadow, RoadWidth = 13f, Grade = 0.05f, HillWave = 280f, SideHills = 5f, Rocks = 20,
@@ -75,7 +75,7 @@ public static class RaceTracks
         },
         new()
         {
-            Number = 2, Title = "Mud Bath", TimeBudget = 160f,
+            Number = 2, Title = "Mud Bath", TimeBudget = 145f,
             Land = Land(2, "Mud Bath") with
             {
                 Seed = 223, Look = LevelLook.Autumn, RoadWidth = 11f, Grade = 0.07f, HillWave = 230f, SideHills = 8f, Trees = 1.4f,
@@ -85,7 +85,7 @@ public static class RaceTracks
         },
         new()
         {
-            Number = 3, Title = "Rolling Hills", TimeBudget = 150f,
+            Number = 3, Title = "Rolling Hills", TimeBudget = 105f,
             Land = Land(3, "Rolling Hills") with
             {
                 Seed = 227, Look = LevelLook.Highland, RoadWidth = 11f, Grade = 0.15f, HillWave = 150f, SideHills = 12f, Trees = 0.9f,
@@ -94,7 +94,7 @@ public static class RaceTracks
         },
         new()
         {
-            Number = 4, Title = "River Splash", TimeBudget = 160f,
+            Number = 4, Title = "River Splash", TimeBudget = 125f,
             Land = Land(4, "River Splash") with
             {
                 Seed = 229, Look = LevelLook.Meadow, RoadWidth = 11f, Grade = 0.08f, HillWave = 220f, SideHills = 8f,
@@ -104,7 +104,7 @@ public static class RaceTracks
         },
         new()
         {
-            Number = 5, Title = "Jump Ridge", TimeBudget = 150f,
+            Number = 5, Title = "Jump Ridge", TimeBudget = 105f,
             Land = Land(5, "Jump Ridge") with
             {
                 Seed = 233, Look = LevelLook.Canyon, RoadWidth = 12f, Grade = 0.09f, HillWave = 200f, SideHills = 14f, Trees = 0.35f, Rocks = 80,
@@ -114,7 +114,7 @@ public static class RaceTracks
         },
         new()
         {
-            Number = 6, Title = "Night Run", TimeBudget = 170f, Night = true,
+            Number = 6, Title = "Night Run", TimeBudget = 130f, Night = true,
             Land = Land(6, "Night Run") with
             {
                 Seed = 239, Look = NightLook, RoadWidth = 11f, Grade = 0.09f, HillWave = 220f, SideHills = 9f, Trees = 1.2f,
@@ -124,7 +124,7 @@ public static class RaceTracks
         },
         new()
         {
-            Number = 7, Title = "Canyon Rally", TimeBudget = 160f,
+            Number = 7, Title = "Canyon Rally", TimeBudget = 115f,
             Land = Land(7, "Canyon Rally") with
             {
                 Seed = 241, Look = LevelLook.Canyon, RoadWidth = 10f, Grade = 0.12f, HillWave = 190f, SideHills = 17f, Trees = 0.3f, Rocks = 110,
@@ -135,7 +135,7 @@ public static class RaceTracks
         },
         new()
         {
-            Number = 8, Title = "Mountain Road", TimeBudget = 200f,
+            Number = 8, Title = "Mountain Road", TimeBudget = 145f,
             Land = Land(8, "Mountain Road") with
             {
                 Seed = 251, Look = LevelLook.Highland, RoadWidth = 10f, Grade = 0.16f, HillWave = 170f, SideHills = 20f, Trees = 1.3f,
