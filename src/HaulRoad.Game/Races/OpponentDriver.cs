@@ -30,14 +30,14 @@ public class OpponentDriver : Script
     public float stopAt = float.MaxValue;
 
     /// <summary>Room kept between its side and a rival's when passing, in metres.</summary>
-    public float passingGap = 0.9f;
+    public float passingGap = 0.7f;
 
     /// <summary>Half the width and half the length of a truck, for how much road a rival takes up.</summary>
     public const float TruckHalfWidth = 1.3f;
     public const float TruckHalfLength = 5f;
 
     /// <summary>How much further aside than its racing room it may go to get by a rival, in metres.</summary>
-    public float passingRoom = 0.8f;
+    public float passingRoom = 1f;
 
     /// <summary>Its braking per unit of grip before it has measured its own, in m/s².</summary>
     public const float AssumedBrakingPerGrip = 6f;
@@ -61,6 +61,8 @@ public class OpponentDriver : Script
     private float brakedLastTick;
     private float brakingPerGrip = AssumedBrakingPerGrip;
     private float shift;
+    private int passSide;
+    private int rivalIndex;
     private float stuckFor;
     private float backingFor;
     private float backingSteer;
@@ -118,8 +120,11 @@ public class OpponentDriver : Script
         }
         if (Progress >= stopAt)
         {
-            // Past the finish: roll to a stop (below walking pace the brake pedal would reverse).
-            car.Move(0f, 0f, v > 1.5f ? -1f : 0f, 0f);
+            // Past the finish: pull over to the right-hand edge and stop there, out of the way
+            // of the player still coming (below walking pace the brake pedal would reverse).
+            var (_, right) = line.Room(index);
+            shift += Math.Clamp(right + passingRoom - shift, -ShiftRate * dt, ShiftRate * dt);
+            car.Move(Steer(v), 0f, v > 1.5f ? -0.6f : 0f, 0f);
             previousSpeed = v;
             return;
         }
@@ -190,8 +195,9 @@ public class OpponentDriver : Script
     }
 
     /// <summary>
-    /// Moves the line aside to pass or let a rival be; returns the speed cap of waiting behind
-    /// it when there is no room to pass (it never drives into the player's truck).
+    /// Moves the line aside to pass a rival or to let it be, keeping to the side it chose; and
+    /// when the two would overlap before it is aside, holds back so it never drives into the
+    /// player's truck. Returns that speed cap (none when clear).
     /// </summary>
     private float KeepOff(SceneObject? rival, float v, float dt)
     {
@@ -201,42 +207,52 @@ public class OpponentDriver : Script
         if (rival is not null)
         {
             var rel = Vector3.Transform(rival.Position - Owner.Position, Quaternion.Inverse(Owner.Rotation));
-            float rivalSide = l.SideOffset(rival.Position, index);
+            // Where the rival stands across the road, and the room there, at its own place on the line.
+            rivalIndex = l.Nearest(rival.Position, Math.Max(rivalIndex, index - 4), 8, 60);
+            float rivalSide = l.SideOffset(rival.Position, rivalIndex);
+            float mySide = l.SideOffset(Owner.Position, index);
             // A rival standing across the road takes up more of it than one lined up with it.
-            var along = l.Point(Math.Min(index + 1, l.Count - 1)) - l.Point(Math.Max(index - 1, 0));
+            var along = l.Point(Math.Min(rivalIndex + 1, l.Count - 1)) - l.Point(Math.Max(rivalIndex - 1, 0));
             float cos = MathF.Abs(Vector3.Dot(Vector3.Normalize(along with { Y = 0f }), Vector3.Normalize(rival.Forward with { Y = 0.0001f })));
             float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-            float gap = TruckHalfWidth + TruckHalfWidth * cos + TruckHalfLength * sin + passingGap;
-            bool ahead = rel.Z > 0f && rel.Z < 12f + v * 2.5f && MathF.Abs(rel.X) < gap + 0.4f;
-            bool beside = MathF.Abs(rel.Z) <= 2f * TruckHalfLength && MathF.Abs(rel.X) < gap + 0.4f;
-            if (ahead || beside)
+            float footprint = TruckHalfWidth + TruckHalfWidth * cos + TruckHalfLength * sin;
+            float need = footprint + passingGap;
+            // The rival matters while it stands on (or close to) the line this truck would take.
+            bool near = rel.Z > -2f * TruckHalfLength && rel.Z < 12f + v * 2.5f && MathF.Abs(rivalSide) < need + 0.4f;
+            if (near)
             {
-                var (left, right) = l.Room(index);
-                left += passingRoom;
-                right += passingRoom;
-                float toRight = rivalSide + gap, toLeft = rivalSide - gap;
-                bool rightOk = toRight <= right, leftOk = toLeft >= -left;
-                if (rightOk && (!leftOk || MathF.Abs(toRight - shift) <= MathF.Abs(toLeft - shift)))
-                    desired = toRight;
-                else if (leftOk)
-                    desired = toLeft;
-                if (rightOk || leftOk)
+                var (left, right) = l.Room(rivalIndex);
+                float toRight = rivalSide + need, toLeft = rivalSide - need;
+                bool rightOk = toRight <= right + passingRoom, leftOk = toLeft >= -left - passingRoom;
+                if (passSide == 0)
+                    passSide = mySide >= rivalSide ? 1 : -1;
+                // Alongside it never changes sides: that would cut across the rival.
+                bool alongside = MathF.Abs(rel.Z) < 2f * TruckHalfLength + 1f;
+                if (!alongside && passSide > 0 && !rightOk && leftOk)
+                    passSide = -1;
+                else if (!alongside && passSide < 0 && !leftOk && rightOk)
+                    passSide = 1;
+                bool blocked = passSide > 0 ? !rightOk : !leftOk;
+                desired = blocked ? (passSide > 0 ? right + passingRoom : -left - passingRoom) : passSide > 0 ? toRight : toLeft;
+                bool overlapping = MathF.Abs(rivalSide - mySide) < footprint + 0.3f;
+                if (rel.Z > 0f && overlapping)
                 {
-                    // Not aside in time at this speed: ease off until it is.
-                    float seconds = MathF.Abs(desired - shift) / ShiftRate + 0.4f;
-                    float clear = rel.Z - 2f * TruckHalfLength;
-                    if (ahead && clear < v * seconds)
-                        cap = MathF.Max(RivalSpeed(rival) + 1f, MathF.Max(0f, clear) / seconds);
+                    float rivalSpeed = RivalSpeed(rival);
+                    float clear = MathF.Max(0f, rel.Z - 2f * TruckHalfLength);
+                    // Time to get clear of its side, at the rate the line moves aside.
+                    float seconds = (footprint + 0.3f - MathF.Abs(rivalSide - mySide)) / ShiftRate + 0.3f;
+                    if (rel.Z < TruckHalfLength + 1.5f)
+                        cap = MathF.Max(0f, rivalSpeed - 2f); // nose to its flank: drop back
+                    else if (blocked)
+                        cap = MathF.Max(0f, rivalSpeed - 0.5f + clear * 0.3f);
+                    else if (clear < (v - rivalSpeed) * seconds)
+                        // Never quite to a stop while there is room: a truck only moves aside by moving.
+                        cap = MathF.Max(0f, rivalSpeed + MathF.Max(clear / seconds, clear > 0.5f ? 2.5f : 0f));
                 }
-                else
-                {
-                    desired = shift;
-                    if (ahead)
-                    {
-                        // No room: wait behind at the rival's pace.
-                        cap = MathF.Max(0f, RivalSpeed(rival) - 0.5f + MathF.Max(0f, rel.Z - 8f) * 0.3f);
-                    }
-                }
+            }
+            else
+            {
+                passSide = 0;
             }
         }
         shift += Math.Clamp(desired - shift, -ShiftRate * dt, ShiftRate * dt);

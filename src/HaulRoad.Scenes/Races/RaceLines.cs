@@ -18,6 +18,9 @@ public static class RaceLines
     public const float FordSpeed = 11f;
     public const float JumpSpeed = 15f;
 
+    /// <summary>Most speed onto and off a bridge, in m/s: its deck meets the banks with a lip.</summary>
+    public const float BridgeSpeed = 19f;
+
     public static RacingLine For(RaceTrack track, LevelLand land)
     {
         var route = land.Route;
@@ -34,11 +37,12 @@ public static class RaceLines
             bool bridge = design.Bridges.Any(b => b.Contains(d, 3f));
             bool ford = design.Fords.Any(f => f.Contains(d, 12f));
             bool jump = track.Jumps.Any(j => d > j - 45f && d < j + 20f);
+            bool nearBridge = design.Bridges.Any(b => b.Contains(d, 25f));
             // Bridges and fords are taken down the middle, and mud too: its slabs lie level
             // across a road that may not, so their edges stand proud of the ground.
             room.Add(bridge || ford ? 0.4f : mud ? MathF.Min(half, 1f) : half);
             grip.Add(mud ? Surface.Mud.Grip : bridge ? Surface.Concrete.Grip : Surface.Dirt.Grip);
-            cap.Add(MathF.Min(ford ? FordSpeed : float.MaxValue, jump ? JumpSpeed : float.MaxValue));
+            cap.Add(MathF.Min(ford ? FordSpeed : float.MaxValue, MathF.Min(jump ? JumpSpeed : float.MaxValue, nearBridge ? BridgeSpeed : float.MaxValue)));
         }
         return new RacingLine(centre, room, grip, cap);
     }

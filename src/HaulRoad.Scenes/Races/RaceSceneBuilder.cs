@@ -131,10 +131,15 @@ public static class RaceSceneBuilder
         for (int n = 1; n <= Fleet.Count; n++)
         {
             var built = TruckBuilder.Build(scene, n, slot, facing, TruckDriver.Opponent, parent, $"Truck{n}Oponent");
+            var livery = OpponentLivery(n);
             foreach (var part in built.Root.Children)
             {
-                if (part.Name == "Paint" && part.GetComponent<MeshRenderer>() is { } paint)
-                    paint.Material = OpponentPaint(n);
+                if (part.GetComponent<MeshRenderer>() is not { } look)
+                    continue;
+                if (part.Name == "Paint")
+                    look.Material = new Material($"Opponent{n}Paint", livery) { Gloss = 0.65f };
+                else if (part.Name == "Detail")
+                    look.Material = new Material($"Opponent{n}Detail", Color.Lerp(Color.White, livery, 0.45f)) { Gloss = 0.35f };
             }
             built.Root.AddComponent(new OpponentDriver
             {
@@ -150,9 +155,42 @@ public static class RaceSceneBuilder
         return opponents;
     }
 
-    /// <summary>An opponent wears its truck's accent colour all over, so it never looks like the player's (whose paint the garage sets).</summary>
-    public static Material OpponentPaint(int truckNumber) =>
-        new($"Opponent{truckNumber}Paint", TruckCatalogue.Get(truckNumber).Accent) { Gloss = 0.65f };
+    /// <summary>
+    /// An opponent's racing colours: the opposite hue of its truck's factory paint, strong and
+    /// a little dark, over the cab and washed over the body, so it never looks like the player's.
+    /// </summary>
+    public static Color OpponentLivery(int truckNumber)
+    {
+        var paint = TruckCatalogue.Get(truckNumber).Paint;
+        float max = MathF.Max(paint.R, MathF.Max(paint.G, paint.B)), min = MathF.Min(paint.R, MathF.Min(paint.G, paint.B));
+        float hue = 0f;
+        if (max - min > 1e-4f)
+        {
+            hue = max == paint.R ? (paint.G - paint.B) / (max - min)
+                : max == paint.G ? 2f + (paint.B - paint.R) / (max - min)
+                : 4f + (paint.R - paint.G) / (max - min);
+        }
+        // Grey, white and black trucks get a hue of their own from their number.
+        hue = max - min < 0.15f ? truckNumber * 2.3f : hue + 3f;
+        return FromHsv(hue, 0.75f, 0.82f);
+    }
+
+    /// <summary>A colour from a hue in sixths of a turn, a saturation and a value.</summary>
+    private static Color FromHsv(float hue, float s, float v)
+    {
+        float h = ((hue % 6f) + 6f) % 6f;
+        float c = v * s, x = c * (1f - MathF.Abs(h % 2f - 1f)), m = v - c;
+        var (r, g, b) = (int)h switch
+        {
+            0 => (c, x, 0f),
+            1 => (x, c, 0f),
+            2 => (0f, c, x),
+            3 => (0f, x, c),
+            4 => (x, 0f, c),
+            _ => (c, 0f, x),
+        };
+        return new Color(r + m, g + m, b + m);
+    }
 
     private static FinishObjCollider BuildFinish(Scene scene, RaceTrack track, LevelLand land, float at, RaceHud.Parts hud, RaceManager race)
     {
