@@ -16,8 +16,7 @@ namespace HaulRoad.Scenes.Races;
 /// </summary>
 public static class RaceHud
 {
-    public sealed record Parts(Hud Hud, SceneObject WinPanel, SceneObject LosePanel, SceneObject RatePanel, SceneObject RateBoxPanel,
-        Label Position, Label Time);
+    public sealed record Parts(Hud Hud, SceneObject WinPanel, SceneObject LosePanel, SceneObject RatePanel, Label Position, Label Time);
 
     public static Parts Build(Scene scene, RaceTrack track, RaceManager race, RateForMoreRaces rating, Rig rig)
     {
@@ -40,8 +39,7 @@ public static class RaceHud
         var win = Win(scene, hud.Panels, track, race, rating);
         var lose = Lose(scene, hud.Panels, track, race);
         var rate = RatePanel(scene, hud.Panels, rating);
-        var rateBox = RateBoxPanel(scene, hud.Panels, rating);
-        return new Parts(hud, win, lose, rate, rateBox, position, time);
+        return new Parts(hud, win, lose, rate, position, time);
     }
 
     private static SceneObject Pause(Scene scene, SceneObject panels, RaceTrack track, RaceManager race)
@@ -63,7 +61,7 @@ public static class RaceHud
         Text(scene, "WinTitle", sheet.Owner, "YOU WIN!", Anchor.Top, 0, 30, 540, 56, 48, Accent, bold: true);
         Text(scene, "WinSubtitle", sheet.Owner, $"First across the line at {track.Title}", Anchor.Top, 0, 92, 540, 30, 22, Muted);
         bool last = track.Number == GameScenes.RaceCount;
-        Text(scene, "WinReward", sheet.Owner, last ? "Every race won!" : $"Race {track.Number + 1} is open: +{RaceManager.NextRaceReward} gold on the way",
+        Text(scene, "WinReward", sheet.Owner, last ? "Every race won!" : $"+{RaceManager.NextRaceReward} gold as you go on to race {track.Number + 1}",
             Anchor.Top, 0, 140, 540, 36, 26, bold: true);
         if (last)
             Button(scene, "RateForMoreRaces", sheet.Owner, "RATE FOR MORE RACES", Anchor.Top, 0, 220, 380, 68, Primary, rating.OpenRateForMorePanel, shortcut: Key.Enter);
@@ -98,18 +96,5 @@ public static class RaceHud
         Button(scene, "RateGame", sheet.Owner, "RATE", Anchor.Top, 0, 178, 300, 64, Good, rating.RateGame);
         Button(scene, "RateOpenWorld", sheet.Owner, "OPEN WORLD", Anchor.Top, 0, 256, 300, 56, Secondary, rating.ToOpenWorld);
         return rate;
-    }
-
-    /// <summary>The small offer the rate box at the end of the run-out shows.</summary>
-    private static SceneObject RateBoxPanel(Scene scene, SceneObject panels, RateForMoreRaces rating)
-    {
-        var box = scene.CreateObject("RateBoxPanel", panels);
-        box.AddComponent(new UiElement()).Stretch();
-        var sheet = Sheet(scene, "RateBoxSheet", box, Anchor.Top, 0, 70, 520, 76, corner: 16);
-        Text(scene, "RateBoxText", sheet.Owner, "Like racing? Rate us!", Anchor.TopLeft, 20, 20, 300, 36, 26, bold: true, align: TextAlign.Left);
-        Button(scene, "RateBoxRate", sheet.Owner, "RATE", Anchor.TopRight, -100, 14, 120, 48, Good, rating.RateGame);
-        Button(scene, "RateBoxClose", sheet.Owner, "X", Anchor.TopRight, -14, 14, 60, 48, Secondary, () => box.SetActive(false));
-        box.SetActive(false);
-        return box;
     }
 }

@@ -90,7 +90,6 @@ public static class RaceSceneBuilder
         var hud = RaceHud.Build(scene, track, race, rating, rig);
         rating.rateForMoreRacesPanel = hud.RatePanel;
         var finish = BuildFinish(scene, track, land, finishAt, hud, race);
-        BuildRateBox(scene, land, hud.RateBoxPanel);
         control.AddComponent(new RaceStanding
         {
             line = line,
@@ -200,14 +199,6 @@ public static class RaceSceneBuilder
         zone.LocalPosition = new Vector3(0, 2f, 1f);
         zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(track.Land.RoadWidth + 6f, 4f, 2f) });
         return zone.AddComponent(new FinishObjCollider { winPanelLong = hud.WinPanel, losePanel = hud.LosePanel, raceMusic = race.raceMusic });
-    }
-
-    /// <summary>At the end of the run-out, a zone that offers the rating.</summary>
-    private static void BuildRateBox(Scene scene, LevelLand land, SceneObject panel)
-    {
-        var box = OnRoute(scene, "RateBox", land, land.Route.Length - 10f, 0f, 2f);
-        box.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(30f, 4f, 6f) });
-        box.AddComponent(new DestroyRateBox { RatePannel = panel });
     }
 
     /// <summary>A dark night under a low pale moon.</summary>
