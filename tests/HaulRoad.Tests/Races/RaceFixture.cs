@@ -64,6 +64,9 @@ internal static class RaceFixture
         manager.noMusicButton = ButtonObject(scene, "MusicOff", hud, manager.StopMusic);
         manager.leftRightButtons = scene.CreateObject("LeftRight", hud);
         manager.volanButton = scene.CreateObject("Wheel", hud);
+        manager.pauseMenu = Hidden(scene, "PausePanel", hud);
+        ButtonObject(scene, "Pause", hud, manager.TogglePauseMenu);
+        ButtonObject(scene, "Resume", manager.pauseMenu, manager.TogglePauseMenu);
         control.AddComponent(manager);
 
         var win = Hidden(scene, "WinPanel", hud);

@@ -37,12 +37,17 @@ public sealed class RaceRunTests
     public void The_countdown_follows_game_time_and_waits_while_paused()
     {
         using var host = RaceFixture.Launch();
-        host.Load(GameScenes.FirstRace).StepSeconds(1.5f);
-        host.Runtime.Clock.TimeScale = 0f;
+        host.Load(GameScenes.FirstRace).Step();
+        Assert.False(host.IsShown("PausePanel"));
+        host.StepSeconds(1.5f);
+        host.Press("Pause");
+        Assert.True(host.IsShown("PausePanel"));
+        Assert.Equal(0f, host.Runtime.Clock.TimeScale);
         host.Step(600);
         Assert.False(host.IsShown("Red2"));
         Assert.True(host.IsShown("Barrier"));
-        host.Runtime.Clock.TimeScale = 1f;
+        host.Press("Resume");
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
         host.StepSeconds(2.6f);
         Assert.True(host.IsShown("Green"));
         Assert.False(host.Script<RaceManager>().timerstop);
