@@ -52,7 +52,6 @@ public class OpponentDriver : Script
     private const float StallSeconds = 10f;
 
     private CarController? car;
-    private Rigidbody? body;
     private TruckRecovery? recovery;
     private float wheelbase = 4f;
     private int index;
@@ -91,7 +90,6 @@ public class OpponentDriver : Script
     protected override void OnStart()
     {
         car = Owner.GetComponent<CarController>();
-        body = Owner.GetComponent<Rigidbody>();
         recovery = Owner.GetComponent<TruckRecovery>();
         if (car?.m_Wheels[0] is { } front && car.m_Wheels[2] is { } rear)
             wheelbase = MathF.Max(2f, front.Owner.LocalPosition.Z - rear.Owner.LocalPosition.Z);
