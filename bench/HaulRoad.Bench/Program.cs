@@ -22,6 +22,7 @@ public static class Program
         ["physics-boxes"] = PhysicsBenchmarks.TwoTrucksAmongBoxes,
         ["window"] = WindowBenchmark.Run,
         ["career-level"] = CareerBenchmark.Run,
+        ["novice"] = NoviceBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
     };
 

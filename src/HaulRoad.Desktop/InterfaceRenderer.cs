@@ -311,7 +311,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
     private void DrawAxisButton(AxisButton a, Rectangle r, float alpha)
     {
-        var c = a.Held ? PColor.Lerp(a.Color, PColor.White, 0.35f) with { A = MathF.Min(1f, a.Color.A + 0.25f) } : a.Color;
+        var c = a.Held || a.Lit ? PColor.Lerp(a.Color, PColor.White, 0.35f) with { A = MathF.Min(1f, a.Color.A + 0.25f) } : a.Color;
         DrawPanel(r, c, MathF.Min(r.Width, r.Height) / scale * 0.25f, new PColor(1, 1, 1, 0.35f), alpha);
         Icon(a.Direction < 0 ? "arrow-left" : "arrow-right", Inset(r, 0.22f), PColor.White, alpha);
     }

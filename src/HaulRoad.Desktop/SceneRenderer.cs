@@ -288,7 +288,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             features |= LitFeatures.Instanced;
         if (frameGlobals.Lamps.Length > 0 && !material.Unlit && (min is null || max is null || LampsReach(min.Value, max.Value)))
             features |= LitFeatures.Lamps;
-        if (material.Sway > 0)
+        // Without a wind object publishing, the scene's trees and grass stand still.
+        if (material.Sway > 0 && frameSettings.GetGlobalFloat("AGW_WindToggle") > 0.5f)
             features |= LitFeatures.Sway;
         if (frameGlobals.Shadows && !material.Unlit)
             features |= LitFeatures.Shadows;

@@ -14,6 +14,28 @@ public sealed class GraphicsSettings
     public bool Shadows { get; set; } = true;
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>The player's frame-rate cap, over what the scenes ask for: null follows them, 0 runs unthrottled.</summary>
+    public int? FrameRateCap { get; set; }
+
+    /// <summary>Wait for the display's refresh before showing a frame.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>The window the player chose; the backend follows each change (see <see cref="DisplayChanges"/>).</summary>
+    public bool Fullscreen { get; private set; }
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
+
+    /// <summary>Counts the changes of the chosen window, so the backend sees each one.</summary>
+    public int DisplayChanges { get; private set; }
+
+    public void ChooseDisplay(bool fullscreen, int width, int height)
+    {
+        if (fullscreen == Fullscreen && width == WindowWidth && height == WindowHeight)
+            return;
+        (Fullscreen, WindowWidth, WindowHeight) = (fullscreen, Math.Max(1, width), Math.Max(1, height));
+        DisplayChanges++;
+    }
+
     /// <summary>Sun shadows are drawn at the high level only, and only while switched on.</summary>
     public bool ShadowsDrawn => Shadows && QualityLevel >= 1;
 
@@ -33,4 +55,12 @@ public sealed class GraphicsSettings
     public Vector4 GetGlobalVector(string name) => vectorGlobals.GetValueOrDefault(name);
 
     public void SetGlobalTexture(string name, string texture) => textureGlobals[name] = texture;
+
+    /// <summary>Forgets every published value: a scene shows only what its own objects publish.</summary>
+    public void ClearGlobals()
+    {
+        floatGlobals.Clear();
+        vectorGlobals.Clear();
+        textureGlobals.Clear();
+    }
 }

@@ -23,7 +23,6 @@ public sealed class InterfaceSystem
     public const string ForwardPedal = "Forward";
     public const string BackwardPedal = "Backward";
 
-    private const float StickDeadZone = 0.15f;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly GameRuntime runtime;
@@ -32,6 +31,7 @@ public sealed class InterfaceSystem
     private readonly Dictionary<string, float> written = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> desired = new(StringComparer.Ordinal);
     private readonly Dictionary<Key, Button> keyHeld = [];
+    private readonly DrivingControls driving = new();
     private Vector2 lastPointer;
     private bool hadPointer;
     private UiElement? pressed;
@@ -110,6 +110,36 @@ public sealed class InterfaceSystem
         return items;
     }
 
+    /// <summary>
+    /// A modal is open outside <paramref name="except"/>: a shown panel or fade group that
+    /// blocks the pointer (an end panel, an out-of-fuel panel, a video, a loading cover). A
+    /// pause panel asks this before it opens, so it never stacks over another.
+    /// </summary>
+    public bool IsModalShown(SceneObject? except = null)
+    {
+        if (items.Count == 0)
+            Collect();
+        foreach (var it in items)
+        {
+            if (it.Alpha <= 0f || !it.Element.ReceivesPointer || it.Element is not (Panel { BlocksPointer: true } or FadeGroup { BlocksPointer: true }))
+                continue;
+            if (except is not null && Within(it.Element.Owner, except))
+                continue;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Within(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p == root)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The topmost element at a point that takes the pointer, or null.</summary>
     public UiElement? HitTest(Vector2 canvasPoint)
     {
@@ -150,6 +180,7 @@ public sealed class InterfaceSystem
 
         UpdatePointer(input);
         UpdateShortcuts(input);
+        driving.Update(input, realSeconds);
         UpdatePedals(input);
         UpdateAxes(input, realSeconds);
     }
@@ -320,38 +351,49 @@ public sealed class InterfaceSystem
         forwardHeld = backwardHeld = null;
     }
 
-    /// <summary>W/Up and S/Down (and the triggers) hold the pedals named "Forward" and "Backward".</summary>
+    /// <summary>
+    /// W/Up and S/Down (and the triggers) hold the pedals named "Forward" and "Backward". When
+    /// one of two held pedals is let go, the other is pressed again: with W held, a tap of S
+    /// brakes and then drives on.
+    /// </summary>
     private void UpdatePedals(InputState input)
     {
-        bool forward = Held(input, Key.W) || Held(input, Key.Up) || input.GamepadAccelerate > 0.5f;
-        bool backward = Held(input, Key.S) || Held(input, Key.Down) || input.GamepadBrake > 0.5f;
-        bool tapForward = !forward && (input.WasKeyPressed(Key.W) || input.WasKeyPressed(Key.Up));
-        bool tapBackward = !backward && (input.WasKeyPressed(Key.S) || input.WasKeyPressed(Key.Down));
-        Pedal(ref forwardHeld, ForwardPedal, forward, tapForward);
-        Pedal(ref backwardHeld, BackwardPedal, backward, tapBackward);
+        bool forwardLet = Pedal(ref forwardHeld, ForwardPedal, driving.Accelerating, driving.AccelerateTapped);
+        bool backwardLet = Pedal(ref backwardHeld, BackwardPedal, driving.Braking, driving.BrakeTapped);
+        if (backwardLet && forwardHeld is { } f)
+            guard(f.PointerDown);
+        else if (forwardLet && backwardHeld is { } b)
+            guard(b.PointerDown);
     }
 
-    private static bool Held(InputState input, Key key) => input.IsKeyDown(key);
-
-    private void Pedal(ref Button? held, string name, bool down, bool tapped)
+    /// <summary>Presses or lets go one pedal; true when a pedal was let go (also at the end of a tap).</summary>
+    private bool Pedal(ref Button? held, string name, bool down, bool tapped)
     {
-        if (held is not null && (!down || held.Owner.IsDestroyed))
+        bool let = false;
+        if (held is not null && (!down || held.Owner.IsDestroyed || !held.CanUse))
         {
             var b = held;
             held = null;
             guard(b.PointerUp);
+            let = true;
         }
         if ((down || tapped) && held is null)
         {
             var button = FindPedal(name);
             if (button is null)
-                return;
+                return let;
             guard(button.PointerDown);
             if (down)
+            {
                 held = button;
+            }
             else
+            {
                 guard(button.PointerUp);
+                let = true; // a tap is a press and a let-go in one
+            }
         }
+        return let;
     }
 
     private Button? FindPedal(string name)
@@ -372,22 +414,30 @@ public sealed class InterfaceSystem
     {
         desired.Clear();
         desired["Horizontal"] = 0f;
+        // The keys and the stick turn the on-screen wheel too (and light the arrow buttons),
+        // unless a finger holds it; then they add to it.
+        float drive = driving.Steering;
         foreach (var it in items)
         {
             switch (it.Element)
             {
+                case SteeringWheel { Held: false } w when drive != 0f || w.FollowsKeys:
+                    // It mirrors the keys and the stick exactly, back to centre with them.
+                    w.Angle = drive * w.MaxAngle;
+                    w.FollowsKeys = drive != 0f;
+                    break;
                 case SteeringWheel w:
                     w.Spring(realSeconds);
                     Add(w.Axis, w.Value);
                     break;
-                case AxisButton { Held: true } a:
-                    Add(a.Axis, Math.Sign(a.Direction));
+                case AxisButton a:
+                    a.Lit = drive != 0f && MathF.Sign(drive) == MathF.Sign(a.Direction);
+                    if (a.Held)
+                        Add(a.Axis, Math.Sign(a.Direction));
                     break;
             }
         }
-        float keys = (Held(input, Key.D) || Held(input, Key.Right) ? 1f : 0f) - (Held(input, Key.A) || Held(input, Key.Left) ? 1f : 0f);
-        float stick = MathF.Abs(input.GamepadStick.X) > StickDeadZone ? input.GamepadStick.X : 0f;
-        Add("Horizontal", keys + stick);
+        Add("Horizontal", drive);
         foreach (var (axis, value) in desired)
         {
             float v = Math.Clamp(value, -1f, 1f);

@@ -139,6 +139,7 @@ public sealed class SceneDirector
         }
         ActiveScene = next;
         runtime.Clock.SceneLoaded();
+        runtime.Graphics.ClearGlobals();
         next.GoLive(runtime);
         SceneSwitched?.Invoke(next);
     }

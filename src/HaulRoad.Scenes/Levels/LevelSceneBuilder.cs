@@ -121,6 +121,7 @@ public static class LevelSceneBuilder
         RouteWater.BuildBridges(scene, design, land);
         RouteMud.Build(scene, design, land);
         RouteScenery.Build(scene, design, land);
+        RouteWeather.Build(scene, design, land);
     }
 
     /// <summary>What the placements put on the road: the start gate, coins, gas stations, boosts and obstacles.</summary>
