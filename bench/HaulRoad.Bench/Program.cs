@@ -25,6 +25,7 @@ public static class Program
         ["career-level"] = CareerBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["novice"] = NoviceBenchmark.Run,
+        ["race"] = RaceBenchmark.Run,
     };
 
     public static int Main(string[] args)
