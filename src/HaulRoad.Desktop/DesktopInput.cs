@@ -123,6 +123,7 @@ internal sealed class DesktopInput
                 Pad(input, button, false);
         }
 
+        input.SetDeltaAxis(InputState.ScrollWheelAxis, Raylib.GetMouseWheelMove());
         var ui = runtime.Interface;
         foreach (var click in clicks)
         {

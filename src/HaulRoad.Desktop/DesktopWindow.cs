@@ -252,8 +252,10 @@ public sealed class DesktopWindow : IDisposable
         float px = 16f * runtime.Interface.Scale;
         string text = $"{Raylib.GetFPS()} fps   {smoothedFrameMs:F1} ms\n{scene.DrawCalls} draws   {scene.Triangles / 1000}k tris   {runtime.PhysicsTicksLastFrame} ticks";
         var size = Fonts.Measure(font, text, px);
-        Raylib.DrawRectangleRounded(new Rectangle(8, 8, size.X + 16, size.Y + 12), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 170));
-        Raylib.DrawTextEx(font, text, new Vector2(16, 14), px, 0, Raylib_cs.Color.White);
+        // Top centre under the top row and the way-back arrow: the cargo card, the map and the buttons stay in sight.
+        float x = (Raylib.GetScreenWidth() - size.X) / 2f, y = 136f * runtime.Interface.Scale;
+        Raylib.DrawRectangleRounded(new Rectangle(x - 8, y - 6, size.X + 16, size.Y + 12), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(font, text, new Vector2(x, y), px, 0, Raylib_cs.Color.White);
     }
 
     /// <summary>

@@ -40,11 +40,11 @@ public sealed class GraphicsSettings
     public bool ShadowsDrawn => Shadows && QualityLevel >= 1;
 
     /// <summary>Shader values by name; every shader that declares one receives it.</summary>
-    public IReadOnlyDictionary<string, float> FloatGlobals => floatGlobals;
-    public IReadOnlyDictionary<string, Vector4> VectorGlobals => vectorGlobals;
+    public NamedValues<float> FloatGlobals => new(floatGlobals);
+    public NamedValues<Vector4> VectorGlobals => new(vectorGlobals);
 
     /// <summary>Textures by global name, each the name of a texture the backend knows.</summary>
-    public IReadOnlyDictionary<string, string> TextureGlobals => textureGlobals;
+    public NamedValues<string> TextureGlobals => new(textureGlobals);
 
     public void SetGlobalFloat(string name, float value) => floatGlobals[name] = value;
 
@@ -63,4 +63,18 @@ public sealed class GraphicsSettings
         vectorGlobals.Clear();
         textureGlobals.Clear();
     }
+}
+
+/// <summary>Values by name, read-only; going through them makes no garbage (the backend does it every frame).</summary>
+public readonly struct NamedValues<T>(Dictionary<string, T> values)
+{
+    public int Count => values.Count;
+
+    public Dictionary<string, T>.Enumerator GetEnumerator() => values.GetEnumerator();
+
+    public bool TryGetValue(string name, out T value) => values.TryGetValue(name, out value!);
+
+    public bool ContainsKey(string name) => values.ContainsKey(name);
+
+    public T? this[string name] => values.GetValueOrDefault(name);
 }

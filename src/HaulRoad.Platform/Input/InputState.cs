@@ -26,6 +26,9 @@ public enum Key
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>The mouse wheel's turn this frame, in notches (away from the player positive).</summary>
+    public const string ScrollWheelAxis = "Mouse ScrollWheel";
+
     private readonly HashSet<Key> down = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
@@ -200,5 +203,6 @@ public sealed class InputState
         PointerReleased = false;
         axes["Mouse X"] = 0f;
         axes["Mouse Y"] = 0f;
+        axes[ScrollWheelAxis] = 0f;
     }
 }

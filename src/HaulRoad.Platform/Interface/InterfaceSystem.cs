@@ -28,9 +28,12 @@ public sealed class InterfaceSystem
     private readonly GameRuntime runtime;
     private readonly Action<Action> guard;
     private readonly List<UiItem> items = [];
+    private readonly List<(Canvas Canvas, int Order)> canvases = [];
     private readonly Dictionary<string, float> written = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> desired = new(StringComparer.Ordinal);
     private readonly Dictionary<Key, Button> keyHeld = [];
+    private readonly List<KeyValuePair<Key, Button>> letGo = [];
+    private readonly List<string> axesWritten = [];
     private readonly DrivingControls driving = new();
     private Vector2 lastPointer;
     private bool hadPointer;
@@ -91,14 +94,12 @@ public sealed class InterfaceSystem
     public IReadOnlyList<UiItem> Collect()
     {
         items.Clear();
-        var canvases = new List<(Canvas Canvas, int Order)>();
+        canvases.Clear();
         int order = 0;
-        foreach (var scene in Scenes())
-        {
-            foreach (var root in scene.Roots)
-                FindCanvases(root, canvases, ref order);
-        }
-        canvases.Sort((a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order));
+        if (runtime.ActiveScene is { } active)
+            AddShownCanvases(active, ref order);
+        AddShownCanvases(runtime.Persistent, ref order);
+        canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order));
         var resolution = Resolution;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -108,6 +109,32 @@ public sealed class InterfaceSystem
             Walk(canvas.Owner, rect, 1f, i, isCanvasRoot: true);
         }
         return items;
+    }
+
+    /// <summary>
+    /// The scene's shown canvases in tree order; a canvas inside another shown canvas is part
+    /// of that one. The scene keeps its canvases, so no frame walks the whole tree for them.
+    /// </summary>
+    private void AddShownCanvases(Scene scene, ref int order)
+    {
+        foreach (var canvas in scene.CanvasesInTreeOrder())
+        {
+            if (!canvas.Enabled || !canvas.Owner.ActiveInHierarchy || InsideShownCanvas(canvas.Owner))
+                continue;
+            if (canvas.Owner.GetComponent<Canvas>() != canvas)
+                continue; // an object's first enabled canvas stands for it
+            canvases.Add((canvas, order++));
+        }
+    }
+
+    private static bool InsideShownCanvas(SceneObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Canvas>() is { Enabled: true })
+                return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -175,7 +202,7 @@ public sealed class InterfaceSystem
             ReleasePointer(click: false);
             ReleaseKeyButtons();
             if (runtime.Clock.TimeScale > 0f && FindPauseButton() is { } pause)
-                guard(() => pause.Click());
+                guard(pause.ClickCall);
         }
 
         UpdatePointer(input);
@@ -223,7 +250,7 @@ public sealed class InterfaceSystem
         switch (target)
         {
             case Button b:
-                guard(b.PointerDown);
+                guard(b.DownCall);
                 break;
             case SteeringWheel w:
                 w.Grab(RectOf(w), p);
@@ -268,9 +295,9 @@ public sealed class InterfaceSystem
         {
             case Button b:
                 bool inside = click && HitTest(runtime.Input.Pointer) == b;
-                guard(b.PointerUp);
+                guard(b.UpCall);
                 if (inside)
-                    guard(() => b.Click());
+                    guard(b.ClickCall);
                 break;
             case SteeringWheel w:
                 w.Let();
@@ -287,16 +314,8 @@ public sealed class InterfaceSystem
     /// <summary>A key bound to a button does what the pointer does: down on press, up and click on release.</summary>
     private void UpdateShortcuts(InputState input)
     {
-        foreach (var (key, button) in keyHeld.ToList())
-        {
-            if (input.IsKeyDown(key) && !input.WasKeyReleased(key))
-                continue;
-            keyHeld.Remove(key);
-            bool usable = button.CanUse;
-            guard(button.PointerUp);
-            if (usable)
-                guard(() => button.Click());
-        }
+        if (keyHeld.Count > 0)
+            ReleaseLetGoKeys(input);
         foreach (var key in AllKeys)
         {
             if (key == Key.None || !input.WasKeyPressed(key) || keyHeld.ContainsKey(key))
@@ -304,7 +323,7 @@ public sealed class InterfaceSystem
             var button = FindShortcut(key);
             if (button is null)
                 continue;
-            guard(button.PointerDown);
+            guard(button.DownCall);
             if (input.IsKeyDown(key))
             {
                 keyHeld[key] = button;
@@ -312,10 +331,27 @@ public sealed class InterfaceSystem
             else
             {
                 // Tapped within one frame: the whole press at once.
-                guard(button.PointerUp);
+                guard(button.UpCall);
                 if (button.CanUse)
-                    guard(() => button.Click());
+                    guard(button.ClickCall);
             }
+        }
+    }
+
+    /// <summary>Keys bound to a button that are up again: up and click, as the pointer's release does.</summary>
+    private void ReleaseLetGoKeys(InputState input)
+    {
+        letGo.Clear();
+        letGo.AddRange(keyHeld);
+        foreach (var (key, button) in letGo)
+        {
+            if (input.IsKeyDown(key) && !input.WasKeyReleased(key))
+                continue;
+            keyHeld.Remove(key);
+            bool usable = button.CanUse;
+            guard(button.UpCall);
+            if (usable)
+                guard(button.ClickCall);
         }
     }
 
@@ -342,12 +378,12 @@ public sealed class InterfaceSystem
     private void ReleaseKeyButtons()
     {
         foreach (var button in keyHeld.Values)
-            guard(button.PointerUp);
+            guard(button.UpCall);
         keyHeld.Clear();
         if (forwardHeld is not null)
-            guard(forwardHeld.PointerUp);
+            guard(forwardHeld.UpCall);
         if (backwardHeld is not null)
-            guard(backwardHeld.PointerUp);
+            guard(backwardHeld.UpCall);
         forwardHeld = backwardHeld = null;
     }
 
@@ -361,9 +397,9 @@ public sealed class InterfaceSystem
         bool forwardLet = Pedal(ref forwardHeld, ForwardPedal, driving.Accelerating, driving.AccelerateTapped);
         bool backwardLet = Pedal(ref backwardHeld, BackwardPedal, driving.Braking, driving.BrakeTapped);
         if (backwardLet && forwardHeld is { } f)
-            guard(f.PointerDown);
+            guard(f.DownCall);
         else if (forwardLet && backwardHeld is { } b)
-            guard(b.PointerDown);
+            guard(b.DownCall);
     }
 
     /// <summary>Presses or lets go one pedal; true when a pedal was let go (also at the end of a tap).</summary>
@@ -374,7 +410,7 @@ public sealed class InterfaceSystem
         {
             var b = held;
             held = null;
-            guard(b.PointerUp);
+            guard(b.UpCall);
             let = true;
         }
         if ((down || tapped) && held is null)
@@ -382,14 +418,14 @@ public sealed class InterfaceSystem
             var button = FindPedal(name);
             if (button is null)
                 return let;
-            guard(button.PointerDown);
+            guard(button.DownCall);
             if (down)
             {
                 held = button;
             }
             else
             {
-                guard(button.PointerUp);
+                guard(button.UpCall);
                 let = true; // a tap is a press and a let-go in one
             }
         }
@@ -447,7 +483,9 @@ public sealed class InterfaceSystem
             input.SetAxis(axis, v);
         }
         // A steering control that vanished hands its axis back to centre once.
-        foreach (var axis in written.Keys.ToList())
+        axesWritten.Clear();
+        axesWritten.AddRange(written.Keys);
+        foreach (var axis in axesWritten)
         {
             if (!desired.ContainsKey(axis) && written[axis] != 0f)
             {
@@ -459,26 +497,6 @@ public sealed class InterfaceSystem
 
     private void Add(string axis, float v) => desired[axis] = desired.GetValueOrDefault(axis) + v;
 
-    private IEnumerable<Scene> Scenes()
-    {
-        if (runtime.ActiveScene is { } active)
-            yield return active;
-        yield return runtime.Persistent;
-    }
-
-    private static void FindCanvases(SceneObject o, List<(Canvas, int)> found, ref int order)
-    {
-        if (!o.ActiveInHierarchy)
-            return;
-        if (o.GetComponent<Canvas>() is { Enabled: true } canvas)
-        {
-            found.Add((canvas, order++));
-            return;
-        }
-        foreach (var child in o.Children)
-            FindCanvases(child, found, ref order);
-    }
-
     private void Walk(SceneObject o, RectF parentRect, float parentAlpha, int canvasOrder, bool isCanvasRoot)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
@@ -486,9 +504,10 @@ public sealed class InterfaceSystem
         var rect = parentRect;
         float alpha = parentAlpha;
         bool first = true;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not UiElement e || !e.Enabled)
+            if (components[i] is not UiElement e || !e.Enabled)
                 continue;
             if (e is Canvas && isCanvasRoot)
                 continue;
@@ -502,7 +521,8 @@ public sealed class InterfaceSystem
             }
             items.Add(new UiItem(e, r, alpha, canvasOrder));
         }
-        foreach (var child in o.Children)
-            Walk(child, rect, alpha, canvasOrder, isCanvasRoot: false);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], rect, alpha, canvasOrder, isCanvasRoot: false);
     }
 }

@@ -73,8 +73,9 @@ internal static class WheelPhysics
 
     public static void Update(PhysicsWorld world, Wheel wheel, float dt)
     {
-        var rb = wheel.AttachedBody;
-        if (!wheel.IsActiveAndEnabled || rb is null || rb.Body is null || rb.IsKinematic)
+        // Hidden wheels (the other trucks of a level) first, before looking for the body.
+        var rb = wheel.IsActiveAndEnabled ? wheel.AttachedBody : null;
+        if (rb is null || rb.Body is null || rb.IsKinematic)
         {
             wheel.Contact = default;
             wheel.Compression = 0f;

@@ -71,6 +71,7 @@ public static class MenuSceneBuilder
         (menu.loadingScreenObjLevelMode, menu.sliderLevelMode) = LoadingOverlay(scene, "LevelLoading", canvasObject, "Loading level...", 36f, 600f);
         (menu.loadingScreenObj, menu.slider) = LoadingOverlay(scene, "OpenWorldLoading", canvasObject, "Loading the open world...", 36f, 600f);
         BuildNotice(scene, canvasObject, notifications);
+        BuildLinkNotice(scene, canvasObject);
 
         // The fade-in covers everything, on a canvas of its own drawn last.
         var fadeCanvas = Canvas(scene, "FadeCanvas", sortOrder: 100);
@@ -231,8 +232,34 @@ public static class MenuSceneBuilder
         Button(scene, "PlayButton", o, "Play", Anchor.TopLeft, 64, y, 340, 70, Primary, () => menu.NavigateTo(1), 30);
         Button(scene, "GarageButton", o, "Garage", Anchor.TopLeft, 64, y += 90, 340, 70, Secondary, menu.OnShopClick, 30);
         Button(scene, "SettingsButton", o, "Settings", Anchor.TopLeft, 64, y += 90, 340, 70, Secondary, menu.ToggleSettingsMenu, 30);
-        Button(scene, "QuitButton", o, "Quit", Anchor.TopLeft, 64, y += 90, 340, 70, Color.FromHex("#3A3F46"), menu.ExitTheGame, 30);
+        var quit = BuildQuitConfirm(scene, o.Parent!.Parent!, menu);
+        Button(scene, "QuitButton", o, "Quit", Anchor.TopLeft, 64, y += 90, 340, 70, Color.FromHex("#3A3F46"), () => quit.SetActive(true), 30);
         Text(scene, "DragHint", o, "Drag the truck to turn it", Anchor.TopLeft, 760, 640, 460, 34, 20, align: TextAlign.Center, color: Muted);
+    }
+
+    /// <summary>Quit asks first: one click too many should not end the game.</summary>
+    private static SceneObject BuildQuitConfirm(Scene scene, SceneObject canvas, MenuScene menu)
+    {
+        var modal = Modal(scene, "QuitConfirm", canvas);
+        var s = Card(scene, "QuitSheet", modal, Anchor.Centre, 0, 0, 480, 220).Owner;
+        Text(scene, "QuitTitle", s, "Quit the game?", Anchor.Top, 0, 30, 440, 44, 34, bold: true);
+        Text(scene, "QuitText", s, "Your progress is saved.", Anchor.Top, 0, 78, 440, 28, 20, Muted);
+        Button(scene, "QuitConfirmButton", s, "Quit", Anchor.Top, -105, 130, 190, 56, Danger, menu.ExitTheGame, 24);
+        Button(scene, "QuitCancel", s, "Stay", Anchor.Top, 105, 130, 190, 56, Primary, () => modal.SetActive(false), 24).Shortcut = Key.Escape;
+        modal.SetActive(false);
+        return modal;
+    }
+
+    private static void BuildLinkNotice(Scene scene, SceneObject canvas)
+    {
+        // At the very top, clear of the settings' own buttons that the links sit among.
+        var o = Box(scene, "LinkNotice", canvas, new Color(0.1f, 0.13f, 0.17f, 0.97f), Anchor.Top, 0, 6, 620, 80, corner: 16, outline: Accent).Owner;
+        Text(scene, "LinkNoticeTitle", o, "No browser could be opened. The page is at:", Anchor.TopLeft, 22, 8, 500, 26, 18, Muted, align: TextAlign.Left);
+        var address = Text(scene, "LinkAddress", o, "", Anchor.TopLeft, 22, 36, 500, 34, 22, bold: true, align: TextAlign.Left);
+        // The script sits on the canvas: a hidden panel's own scripts would never start.
+        var notice = canvas.AddComponent(new LinkNotice { panel = o, address = address });
+        Button(scene, "LinkNoticeClose", o, "OK", Anchor.TopLeft, 540, 18, 60, 44, Secondary, notice.Close, 20);
+        o.SetActive(false);
     }
 
     private static void BuildCareerView(Scene scene, UiElement view, MenuScene menu)
@@ -306,6 +333,7 @@ public static class MenuSceneBuilder
         var grid = scene.CreateObject("levelPanel", sheet.Owner);
         Place(grid.AddComponent(new UiElement()), Anchor.TopLeft, 40, 96, 720, 300);
         menu.levelPanel = grid;
+        menu.completedLevelTint = Good;
         for (int n = 1; n <= 12; n++)
         {
             int level = n;
@@ -332,6 +360,9 @@ public static class MenuSceneBuilder
         menu.leftRightText = Highlight(scene, "leftRightText", s, Anchor.TopLeft, 362, 136, 290, 56);
         Button(scene, "SteeringWheel", s, "Steering wheel", Anchor.TopLeft, 48, 136, 290, 56, Secondary, menu.ToggleSettingsControllerVolan, 24);
         Button(scene, "SteeringArrows", s, "Left / right buttons", Anchor.TopLeft, 362, 136, 290, 56, Secondary, menu.ToggleSettingsControllerButtons, 24);
+        var hints = s.AddComponent(new HintsSetting());
+        hints.caption = Button(scene, "DriveHintsToggle", s, HintsSetting.OnCaption, Anchor.TopLeft, 412, 94, 240, 36, Secondary, hints.ToggleHints, 18)
+            .Owner.FindChild("Caption")!.RequireComponent<Label>();
 
         Text(scene, "GraphicsHeading", s, "Graphics", Anchor.TopLeft, 48, 214, 300, 32, 24, bold: true, align: TextAlign.Left);
         menu.lowImage = Highlight(scene, "lowImage", s, Anchor.TopLeft, 48, 254, 290, 56);

@@ -38,7 +38,7 @@ public sealed class LevelWeatherTests
         Assert.True(g.FloatGlobals.ContainsKey("AGT_SnowArrow"));
 
         host.Load("Menu").Step();
-        Assert.Empty(g.FloatGlobals);
+        Assert.Equal(0, g.FloatGlobals.Count);
     }
 
     [Fact]

@@ -121,7 +121,9 @@ public sealed class SceneryScriptTests
             o.AddComponent(new MeshRenderer());
             o.AddComponent((Script)Activator.CreateInstance(type)!);
         });
-        var published = Globals(host).FloatGlobals.Select(g => FormattableString.Invariant($"{g.Key}={g.Value}"));
+        var published = new List<string>();
+        foreach (var g in Globals(host).FloatGlobals)
+            published.Add(FormattableString.Invariant($"{g.Key}={g.Value}"));
         Assert.Equal(expected, published);
         Assert.False(host.Find("Settings").RequireComponent<MeshRenderer>().Enabled);
     }
