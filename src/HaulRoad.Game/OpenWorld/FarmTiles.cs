@@ -44,12 +44,20 @@ public abstract class FarmTile : Script
     {
     }
 
+    /// <summary>Whether the tile takes the done check of its frame tick (the seed, water and harvest tiles).</summary>
+    protected virtual bool ChecksEveryFrame => true;
+
     protected override void OnStart()
     {
         DonePanel?.SetActive(false);
         progressLeft = Prefs.GetInt(ProgressKey);
         RaiseFlag(false);
         ShowUnworked();
+        // Each entry counts once and its own step returns a copy past 520 to 0, so only the
+        // copy taken here can stand past 520: the frame tick's done check is made once, now,
+        // rather than by hundreds of tiles every frame.
+        if (ChecksEveryFrame)
+            CheckDone();
     }
 
     protected override void OnTriggerEntry(Collider other)
@@ -65,8 +73,8 @@ public abstract class FarmTile : Script
             FinishStage();
     }
 
-    /// <summary>The frame check of the seed, water and harvest tiles.</summary>
-    protected void CheckDone()
+    /// <summary>The done check of the seed, water and harvest tiles' frame tick.</summary>
+    private void CheckDone()
     {
         if (progressLeft > DoneAfter)
             FinishStage();
@@ -95,6 +103,9 @@ public class PlowLand : FarmTile
     public override int Stage => 0;
     public override string WorkTag => TractorTag;
     protected override SceneObject? DonePanel => plowLandDonePanel;
+
+    // Plough tiles have no frame tick.
+    protected override bool ChecksEveryFrame => false;
 
     protected override void RaiseFlag(bool raised) => terenArat = raised;
 
@@ -148,7 +159,6 @@ public class SeedLand : FarmTile
         terenInsamanatatMain?.SetActive(false);
     }
 
-    protected override void OnFrame() => CheckDone();
 }
 
 /// <summary>A tile watered by the sprayer in stage 2.</summary>
@@ -181,7 +191,6 @@ public class WaterLand : FarmTile
         terenUdatMain?.SetActive(false);
     }
 
-    protected override void OnFrame() => CheckDone();
 }
 
 /// <summary>A tile of ripe corn cut by the combine in stage 3.</summary>
@@ -215,5 +224,4 @@ public class DestroyCorn : FarmTile
         mainCornPlant?.SetActive(false);
     }
 
-    protected override void OnFrame() => CheckDone();
 }

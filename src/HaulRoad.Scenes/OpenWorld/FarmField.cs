@@ -137,9 +137,6 @@ public static class FarmField
         for (int s = 0; s < 4; s++)
             stages[s] = scene.CreateObject($"CornFieldStage{s + 1}", field);
         var tiles = scene.CreateObject("FieldTiles", field);
-        // Reaches a few metres past the tiles, so the tiles are on before a machine gets to them.
-        tiles.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 1.5f, 0), Size = new Vector3(Size + 12f, 3f, Size + 12f) });
-        var gate = tiles.AddComponent(new FieldGate());
         for (int i = 0; i < TilesPerSide; i++)
         {
             for (int j = 0; j < TilesPerSide; j++)
@@ -147,7 +144,7 @@ public static class FarmField
                 var at = new Vector3(-Size / 2f + TileSize * (i + 0.5f), 0f, -Size / 2f + TileSize * (j + 0.5f));
                 var tile = scene.CreateObject($"FieldTile_{i}_{j}", tiles);
                 tile.LocalPosition = at;
-                gate.tiles.Add(tile.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 0.75f, 0), Size = new Vector3(TileSize, 1.5f, TileSize), Enabled = false }));
+                tile.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 0.75f, 0), Size = new Vector3(TileSize, 1.5f, TileSize) });
                 for (int s = 0; s < 4; s++)
                 {
                     var look = scene.CreateObject($"Tile{s + 1}_{i}_{j}", stages[s]);

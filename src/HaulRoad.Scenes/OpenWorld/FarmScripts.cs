@@ -59,35 +59,3 @@ public sealed class MachineCameraTarget : Script
             overhead.Target = target;
     }
 }
-
-/// <summary>
-/// A zone over the whole field and its edge: the tiles' own zones are switched on only while
-/// something is on or near the field, so the hundreds of them cost nothing while nobody is.
-/// </summary>
-public sealed class FieldGate : Script
-{
-    public List<Platform.Physics.BoxCollider> tiles = [];
-    private int inside;
-
-    public bool Open => inside > 0;
-
-    protected override void OnStart() => Switch(inside > 0);
-
-    protected override void OnTriggerEntry(Platform.Physics.Collider other)
-    {
-        if (++inside == 1)
-            Switch(true);
-    }
-
-    protected override void OnTriggerExit(Platform.Physics.Collider other)
-    {
-        if (inside > 0 && --inside == 0)
-            Switch(false);
-    }
-
-    private void Switch(bool on)
-    {
-        foreach (var tile in tiles)
-            tile.Enabled = on;
-    }
-}

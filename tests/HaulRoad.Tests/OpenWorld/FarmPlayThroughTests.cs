@@ -79,7 +79,7 @@ public class FarmPlayThroughTests(ITestOutputHelper output)
             var worked = host.Find($"CornFieldStage{stage + 1}").Children.Count(t => t.FindChild(stage == 3 ? "Cobs" : "Worked")!.ActiveSelf == (stage != 3));
             output.WriteLine($"stage {stage}: {worked} tiles worked");
             Assert.Equal(0f, host.Runtime.Clock.TimeScale);
-            Assert.True(worked > FarmField.TilesPerSide * FarmField.TilesPerSide / 2, $"only {worked} tiles of stage {stage} look worked");
+            Assert.True(worked > FarmField.TilesPerSide * FarmField.TilesPerSide * 3 / 4, $"only {worked} tiles of stage {stage} look worked");
             host.Find(panels[stage]).FindChild("Next")!.RequireComponent<HaulRoad.Platform.Interface.Button>().Click();
             host.Step(2);
             Assert.Equal(1f, host.Runtime.Clock.TimeScale);
