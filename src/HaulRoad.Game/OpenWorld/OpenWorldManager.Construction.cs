@@ -12,7 +12,6 @@ namespace HaulRoad.Game.OpenWorld;
 /// </summary>
 public partial class OpenWorldManager
 {
-    public const int BuildingCount = 9;
     public const int DeliveriesPerBuilding = 4;
     public const int FullBuildProgress = BuildingCount * DeliveriesPerBuilding;
 

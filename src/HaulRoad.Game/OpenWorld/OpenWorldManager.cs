@@ -6,6 +6,8 @@ namespace HaulRoad.Game.OpenWorld;
 /// <summary>The open-world controller.</summary>
 public partial class OpenWorldManager : Script
 {
+    public const int BuildingCount = 9;
+
     public static OpenWorldManager? instance;
     public static OpenWorldManager? Instance;
 
