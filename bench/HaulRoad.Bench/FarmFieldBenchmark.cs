@@ -55,7 +55,11 @@ internal static class FarmFieldBenchmark
                 trucks[1] = yard.Truck.Root;
                 farm = FarmBuilder.Build(scene, centre, new FarmLinks { Canvas = yard.Canvas, Trucks = trucks });
                 if (!withField)
-                    scene.Destroy(farm.Field.Stages[0].Parent!);
+                {
+                    scene.Destroy(farm.Field.Root);
+                    foreach (var tile in farm.Field.Tiles)
+                        scene.Destroy(tile);
+                }
                 var pilot = yard.Truck.Root.AddComponent(new Autopilot { loop = true, reachRadius = 8f });
                 // Laps on the farm's east side, clear of the field and of every zone.
                 pilot.Drive(new[] { new Vector3(115f, 0, 25f), new Vector3(72f, 0, 25f), new Vector3(72f, 0, 100f), new Vector3(115f, 0, 100f) }.Select(p => centre + p), 25f);

@@ -6,8 +6,8 @@ using HaulRoad.Platform.Scenes;
 
 namespace HaulRoad.Scenes.OpenWorld;
 
-/// <summary>The four looks of the whole field (one per stage) and the done panels the tiles show.</summary>
-public sealed record BuiltField(SceneObject[] Stages, Vector3 Centre, float Size);
+/// <summary>The four looks of the whole field (one per stage), its trigger tiles and the field's object.</summary>
+public sealed record BuiltField(SceneObject Root, SceneObject[] Stages, IReadOnlyList<SceneObject> Tiles, Vector3 Centre, float Size);
 
 /// <summary>
 /// The field: a square of trigger tiles, each with the tile script of every stage, and one
@@ -136,14 +136,17 @@ public static class FarmField
         var stages = new SceneObject[4];
         for (int s = 0; s < 4; s++)
             stages[s] = scene.CreateObject($"CornFieldStage{s + 1}", field);
-        var tiles = scene.CreateObject("FieldTiles", field);
+        var tiles = new List<SceneObject>(TilesPerSide * TilesPerSide);
         for (int i = 0; i < TilesPerSide; i++)
         {
             for (int j = 0; j < TilesPerSide; j++)
             {
                 var at = new Vector3(-Size / 2f + TileSize * (i + 0.5f), 0f, -Size / 2f + TileSize * (j + 0.5f));
-                var tile = scene.CreateObject($"FieldTile_{i}_{j}", tiles);
-                tile.LocalPosition = at;
+                // The tiles stand at the top of the scene, not under the field: physics looks at a
+                // still zone's place every step, and that walks up through every parent.
+                var tile = scene.CreateObject($"FieldTile_{i}_{j}");
+                tile.Position = centre + at;
+                tiles.Add(tile);
                 tile.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 0.75f, 0), Size = new Vector3(TileSize, 1.5f, TileSize) });
                 for (int s = 0; s < 4; s++)
                 {
@@ -157,7 +160,7 @@ public static class FarmField
         for (int s = 1; s < 4; s++)
             stages[s].SetActive(false);
         field.AddComponent(new CornField { stage1 = stages[0], stage2 = stages[1], stage3 = stages[2], stage4 = stages[3] });
-        return new BuiltField(stages, centre, Size);
+        return new BuiltField(field, stages, tiles, centre, Size);
     }
 
     /// <summary>The stage's script on the trigger tile, and its looks in the stage's look of the field.</summary>
