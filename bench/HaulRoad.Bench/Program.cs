@@ -26,6 +26,7 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["novice"] = NoviceBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
+        ["physics-farm"] = FarmFieldBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -25,6 +25,8 @@ public static class SceneLibrary
         Races.RaceSceneBuilder.Register(catalogue, options);
         catalogue.SetBuilder(GameScenes.Menu, Menu.MenuSceneDesign.Build);
         catalogue.SetBuilder(GameScenes.Showcase, Showcase.ShowcaseScene.Build);
+        catalogue.SetBuilder(GameScenes.ConstructionYard, s => OpenWorld.ConstructionYardScene.Build(s));
+        catalogue.SetBuilder(GameScenes.FarmYard, s => OpenWorld.FarmYardScene.Build(s));
     }
 
     /// <summary>The scene the game opens on: the menu once it exists, otherwise the first scene that does.</summary>

@@ -20,6 +20,10 @@ public static class GameScenes
     /// <summary>All 26 trucks parked side by side, for pictures of the fleet.</summary>
     public const string TruckLineup = "TruckLineup";
 
+    /// <summary>The construction site and the farm alone on their pads.</summary>
+    public const string ConstructionYard = "ConstructionYard";
+    public const string FarmYard = "FarmYard";
+
     public static string Level(int number) => $"Level{number}";
 
     public const string Finale = "Finale";
@@ -40,6 +44,8 @@ public static class GameScenes
         catalogue.Add(DriveTest, null);
         catalogue.Add(Showcase, null);
         catalogue.Add(TruckLineup, null);
+        catalogue.Add(ConstructionYard, null);
+        catalogue.Add(FarmYard, null);
         return catalogue;
     }
 }

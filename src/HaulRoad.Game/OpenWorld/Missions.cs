@@ -21,20 +21,6 @@ public partial class MissionBoxEnd : Script
     public static readonly bool[] missionComplete = new bool[MissionCount + 1];
 }
 
-/// <summary>A construction job's pick-up point.</summary>
-public partial class MissionBoxConstruction : Script
-{
-    /// <summary>Material of a construction job was loaded.</summary>
-    public static bool charged;
-}
-
-/// <summary>A construction job's drop-off point.</summary>
-public partial class MissionBoxConstructionEnd : Script
-{
-    /// <summary>Material of a construction job was delivered.</summary>
-    public static bool cargoArived;
-}
-
 /// <summary>Timed deliveries to five destinations.</summary>
 public partial class QuickDelivery : Script
 {
