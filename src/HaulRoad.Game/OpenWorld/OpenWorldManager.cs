@@ -68,12 +68,24 @@ public partial class OpenWorldManager : Script
     public SceneObject?[] cameraButton = new SceneObject?[6];
     public SceneObject?[] downTownArrowTruck = PerTruck.New();
 
+    /// <summary>
+    /// The truck the scene is driven with when it is started with none chosen (a developer's
+    /// start straight into the scene); the menu always chooses one first.
+    /// </summary>
+    public int fallbackTruck;
+
     private int raceNum;
     private int controllerType;
     private int musicStatus;
 
     /// <summary>Top speed handed to the drive model for truck <paramref name="number"/>: the heavy ones are slower.</summary>
     public static int TopSpeed(int number) => number is 4 or 8 or 21 or 22 or 23 ? 70 : 90;
+
+    protected override void OnCreate()
+    {
+        if (MenuScene.SelectedTruckNumber() == 0 && fallbackTruck is >= 1 and <= MenuScene.TruckCount)
+            MenuScene.truck[fallbackTruck] = true;
+    }
 
     protected override void OnStart()
     {

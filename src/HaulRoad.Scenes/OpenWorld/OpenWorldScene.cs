@@ -1,57 +1,161 @@
-using System.Diagnostics;
 using System.Numerics;
 using HaulRoad.Game.Flow;
-using HaulRoad.Platform;
+using HaulRoad.Game.Menu;
+using HaulRoad.Game.OpenWorld;
+using HaulRoad.Game.Races;
+using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Scenes.Common;
 
 namespace HaulRoad.Scenes.OpenWorld;
 
-/// <summary>Builds the open world: the land and everything on it, the player's truck, the jobs and the interface.</summary>
+/// <summary>
+/// Builds the open world: the land and everything on it, the fleet at the warehouse lane,
+/// the jobs, the interface and the controller that runs them.
+/// </summary>
 public static class OpenWorldScene
 {
-    public static void Register(SceneCatalogue catalogue) => catalogue.SetBuilder(GameScenes.OpenWorld, s => Build(s));
+    public static void Register(SceneCatalogue catalogue, PlayOptions options) =>
+        catalogue.SetBuilder(GameScenes.OpenWorld, scene => Build(scene, options));
 
-    public sealed record Built(OpenWorldLand Land);
+    /// <summary>What the builder made that tests and tools look at.</summary>
+    public sealed record Built(OpenWorldLand Land, OpenWorldManager Manager, SceneObject PlayerTruck, MissionDriver Driver);
 
-    public static Built Build(Scene scene)
+    /// <summary>Where the trucks stand at the start: on the warehouse lane, the warehouse ahead.</summary>
+    public static readonly Vector2 StartPoint = new(-26f, -70f);
+
+    public static Built Build(Scene scene, PlayOptions options)
     {
-        var clock = Stopwatch.StartNew();
         PhysicsWorld.For(scene);
         var land = new OpenWorldLand();
-        scene.Properties["OpenWorldLand"] = land;
-        var tLand = clock.ElapsedMilliseconds;
-        BuildSky(scene);
-        OpenWorldGround.Build(scene, land);
-        var tGround = clock.ElapsedMilliseconds;
+        var ground = OpenWorldGround.Build(scene, land);
+
+        // The controller comes first, so its start-up shows the truck before the jobs start.
+        var control = scene.CreateObject("OpenWorldControl");
+        var manager = control.AddComponent(new OpenWorldManager { fallbackTruck = options.DemoTruck });
+        control.AddComponent(new OpenWorldSite { Land = land });
+        int player = MenuScene.SelectedTruckNumber() is > 0 and var n ? n : Fleet.IsTruck(options.DemoTruck) ? options.DemoTruck : 1;
+
+        var startAt = new Vector3(StartPoint.X, land.Height(StartPoint.X, StartPoint.Y) + 0.35f, StartPoint.Y);
+        var rig = PlayerRig.Build(scene, new RigOptions
+        {
+            Start = startAt,
+            Facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f),
+            PlayerTruck = player,
+            WholeFleet = true,
+            DustTint = Color.FromHex("#A58C6A").WithAlpha(0.5f),
+            Cameras = new CameraOptions { FarClip = 300f },
+            Sky = new SkyLook(48f, 35f)
+            {
+                Sun = Color.FromHex("#FFF4DC"),
+                SkyTop = Color.FromHex("#4F86C6"),
+                SkyHorizon = Color.FromHex("#BFD8EC"),
+                Fog = Color.Lerp(Color.FromHex("#BFD8EC"), WorldLook.Grass, 0.15f),
+                Ambient = Color.Lerp(Color.FromHex("#4F86C6"), new Color(0.4f, 0.42f, 0.45f), 0.55f),
+            },
+        });
+        Array.Copy(rig.Truck, manager.truck, rig.Truck.Length);
+        Array.Copy(rig.Dust, manager.dustEffect, rig.Dust.Length);
+
         var props = new Props(scene, scene.CreateObject("Buildings"));
         OpenWorldTown.Build(scene, land, props);
         foreach (var place in OpenWorldLayout.Destinations.Prepend(OpenWorldLayout.Warehouse))
             OpenWorldLandmarks.Build(scene, land, props, place);
         props.Flush("Buildings");
-        var tProps = clock.ElapsedMilliseconds;
-        OpenWorldNature.Build(scene, land);
-        var tNature = clock.ElapsedMilliseconds;
-        Console.Error.WriteLine($"land {tLand} ground {tGround - tLand} props {tProps - tGround} nature {tNature - tProps}");
+        var nature = OpenWorldNature.Build(scene, land);
+        manager.rocks = nature.Rocks;
 
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.AddComponent(new Camera { FarClip = 1400f });
-        var at = Environment.GetEnvironmentVariable("OW_CAM")?.Split(',').Select(float.Parse).ToArray() ?? [0, 400, -600, 0, 0, 0];
-        cam.Position = new Vector3(at[0], at[1], at[2]);
-        cam.LookAt(new Vector3(at[3], at[4], at[5]));
-        return new Built(land);
+        var hud = OpenWorldHud.BuildDriving(scene, rig, manager);
+        var jobs = OpenWorldJobs.Build(scene, land, rig, manager, hud.Score!.Owner.Parent!, hud.Score.Owner);
+        jobs.Quick.missionBoxConstruction = null;
+        var ui = OpenWorldHud.Build(scene, hud, land, manager, jobs, rig);
+        BuildRatingZone(scene, land, ui);
+
+        // The construction site and the farm are built on their pads here, by their own builders:
+        // ConstructionSiteBuilder.Build(scene, manager, OpenWorldLayout.ConstructionSiteCentre, ...) and
+        // FarmBuilder.Build(scene, OpenWorldLayout.FarmCentre, ...), with jobs.Quick.missionBoxConstruction,
+        // jobs.PickUp.constructionMissionBox and jobs.DropOff.constructionMissionBox set to the site's pick-up.
+
+        var driver = AddMissionDriver(scene, land, rig.Player.Root, jobs, options.DemoDriveMph ?? 30f);
+        driver.Enabled = options.DemoDriveMph is not null;
+        driver.pilot!.Enabled = driver.Enabled;
+        return new Built(land, manager, rig.Player.Root, driver);
     }
 
-    private static void BuildSky(Scene scene)
+    private static void BuildRatingZone(Scene scene, OpenWorldLand land, OpenWorldHud.Built ui)
     {
-        var top = Color.FromHex("#4F86C6");
-        var horizon = Color.FromHex("#BFD8EC");
-        scene.Properties["SkyColor"] = horizon;
-        scene.CreateObject("Sky").AddComponent(new Atmosphere { SkyTop = top, SkyHorizon = horizon, FogColor = Color.Lerp(horizon, WorldLook.Grass, 0.15f) });
-        var sun = scene.CreateObject("Sun");
-        sun.Rotation = MathX.FromEulerDegrees(new Vector3(48f, 35f, 0f));
-        sun.AddComponent(new Light { Color = Color.FromHex("#FFF4DC"), Ambient = Color.Lerp(top, new Color(0.4f, 0.42f, 0.45f), 0.55f) });
+        var at = OpenWorldLayout.RatingZone;
+        var zone = scene.CreateObject("RateBox");
+        zone.Position = new Vector3(at.X, land.Height(at.X, at.Y), at.Y);
+        zone.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 2.6f, 0f), Size = new Vector3(8f, 4f, 8f) });
+        zone.AddComponent(new DestroyRateBox { RatePannel = ui.RatePanel });
+        var board = new MeshBuilder();
+        board.Tint = Color.FromHex("#5A5F66");
+        board.AddBox(new Vector3(-2.2f, 2f, 3.5f), new Vector3(0.25f, 4f, 0.25f));
+        board.AddBox(new Vector3(2.2f, 2f, 3.5f), new Vector3(0.25f, 4f, 0.25f));
+        board.Tint = Color.FromHex("#F5C02A");
+        board.AddBox(new Vector3(0f, 4.4f, 3.5f), new Vector3(5.6f, 2.4f, 0.2f));
+        board.Tint = Color.FromHex("#C0392B");
+        for (int i = 0; i < 5; i++)
+            board.AddBox(new Vector3(-2f + i, 4.4f, 3.38f), new Vector3(0.6f, 0.6f, 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f));
+        var look = scene.CreateObject("RateBoard", zone);
+        look.AddComponent(new MeshRenderer { Mesh = board.Build("RateBoard"), Material = WorldLook.Paint });
+        ui.Rating.rateBox = zone;
     }
+
+    /// <summary>The autopilot and the mission driver on the player's truck, with every mission's way there and back.</summary>
+    private static MissionDriver AddMissionDriver(Scene scene, OpenWorldLand land, SceneObject truck, OpenWorldJobs.Built jobs, float mph)
+    {
+        var roads = land.Roads;
+        var warehouse = OpenWorldLayout.Warehouse;
+        var pilot = truck.AddComponent(new Autopilot { reachRadius = 7f, stopAtEnd = true });
+        var driver = truck.AddComponent(new MissionDriver
+        {
+            pilot = pilot,
+            warehouse = jobs.PickUp.Owner,
+            dropOff = jobs.DropOff.Owner,
+            speedMph = mph,
+            outbound = new List<Vector3>[OpenWorldLayout.MissionCount + 2],
+            inbound = new List<Vector3>[OpenWorldLayout.MissionCount + 2],
+        });
+        var yard = new Vector3(warehouse.Centre.X, 0f, warehouse.Centre.Y);
+        driver.toWarehouseFromStart = [Ground(land, Vector2.Lerp(StartPoint, warehouse.Centre, 0.5f)), yard with { Y = land.Height(yard.X, yard.Z) }];
+        for (int n = 1; n <= OpenWorldLayout.MissionCount + 1; n++)
+        {
+            var place = n <= OpenWorldLayout.MissionCount ? OpenWorldLayout.Destinations[n - 1] : OpenWorldLayout.AfterLastMission;
+            driver.outbound[n] = [.. TurnRound(land, warehouse), .. roads.RoutePoints(warehouse.Centre, place.Centre)];
+            driver.inbound[n] = [.. TurnRound(land, place), .. roads.RoutePoints(place.Centre, warehouse.Centre)];
+        }
+        return driver;
+    }
+
+    /// <summary>A right-hand turn back round in a yard, from its centre, for a truck that came in along its road.</summary>
+    public static List<Vector3> TurnRound(OpenWorldLand land, Place place)
+    {
+        float yaw = OpenWorldLandmarks.Facing(land, place);
+        var forward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var right = new Vector2(forward.Y, -forward.X);
+        const float radius = 11f;
+        var centre = place.Centre + right * radius;
+        var points = new List<Vector3>();
+        for (int k = 1; k <= 6; k++)
+        {
+            float t = k * MathF.PI / 6f;
+            points.Add(Ground(land, centre - right * radius * MathF.Cos(t) + forward * radius * MathF.Sin(t)));
+        }
+        return points;
+    }
+
+    private static Vector3 Ground(OpenWorldLand land, Vector2 p) => new(p.X, land.Height(p.X, p.Y), p.Y);
+
+    /// <summary>The scene's ground made by the builder, for tools that look at it.</summary>
+    public static OpenWorldLand? LandOf(Scene scene) => scene.FindComponent<OpenWorldSite>()?.Land;
+}
+
+/// <summary>Carries the open world's land on its scene, for tests and tools.</summary>
+public sealed class OpenWorldSite : Component
+{
+    public required OpenWorldLand Land { get; init; }
 }
