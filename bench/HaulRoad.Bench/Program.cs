@@ -22,6 +22,7 @@ public static class Program
         ["physics-boxes"] = PhysicsBenchmarks.TwoTrucksAmongBoxes,
         ["window"] = WindowBenchmark.Run,
         ["career-level"] = CareerBenchmark.Run,
+        ["open-world"] = OpenWorldBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -12,6 +12,9 @@ namespace HaulRoad.Scenes.OpenWorld;
 /// </summary>
 public sealed class MissionDriver : Script
 {
+    /// <summary>Whether it drives; the autopilot joins the truck when it first does, so a player's own driving is never touched.</summary>
+    public bool driving;
+
     public Autopilot? pilot;
     public SceneObject? warehouse;
     public SceneObject? dropOff;
@@ -37,10 +40,16 @@ public sealed class MissionDriver : Script
     /// <summary>The mission the truck is on its way to deliver, or 0.</summary>
     public int Mission => leg == Leg.ToDropOff ? lastMission : 0;
 
+    /// <summary>How far ahead a bend slows the truck down.</summary>
+    private const float LookAheadMetres = 35f;
+
     protected override void OnFrame()
     {
-        if (pilot is null || warehouse is null || dropOff is null)
+        if (driving && pilot is not null)
+            pilot.targetSpeed = SpeedFor(pilot.route, pilot.waypointIndex);
+        if (!driving || warehouse is null || dropOff is null)
             return;
+        pilot ??= Owner.AddComponent(new Autopilot { reachRadius = 7f });
         bool jobRunning = !warehouse.ActiveSelf && dropOff.ActiveSelf;
         if (!jobRunning && warehouse.ActiveSelf && leg != Leg.ToWarehouse)
         {
@@ -54,4 +63,28 @@ public sealed class MissionDriver : Script
             leg = Leg.ToDropOff;
         }
     }
+
+    /// <summary>
+    /// The speed to hold from way point <paramref name="at"/> on: slower the more the way
+    /// turns within the next stretch, as a driver brakes before a junction rather than in it.
+    /// </summary>
+    public float SpeedFor(List<Vector3> route, int at)
+    {
+        if (at < 1 || at >= route.Count)
+            return speedMph;
+        var heading = Flat(route[at] - route[at - 1]);
+        float turn = 0f, ahead = 0f;
+        for (int i = at; i + 1 < route.Count && ahead < LookAheadMetres; i++)
+        {
+            var step = Flat(route[i + 1] - route[i]);
+            ahead += step.Length();
+            if (heading.LengthSquared() > 1e-6f && step.LengthSquared() > 1e-6f)
+                turn = MathF.Max(turn, MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(heading), Vector3.Normalize(step)), -1f, 1f)));
+        }
+        // Gentle bends keep the speed; a square junction takes it down to a third.
+        float slow = Math.Clamp((turn - 0.2f) / 1.0f, 0f, 1f);
+        return MathF.Max(speedMph * (1f - 0.65f * slow), 9f);
+    }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 }

@@ -53,8 +53,17 @@ internal static class WorldLook
 /// <summary>The land, its roads, the river with its bridge and ford.</summary>
 internal static class OpenWorldGround
 {
-    /// <summary>How far the drawn land may stray from the grid where nothing drives on it.</summary>
-    private const float Tolerance = 0.12f;
+    /// <summary>How far the land may be drawn (and ridden) off its grid: little where wheels roll, more on open land.</summary>
+    private static float Tolerance(OpenWorldLand land, float x, float z)
+    {
+        if (land.FlatDistance(x, z) <= 0f)
+            return 0.01f;
+        if (land.RoadDistance(x, z) < 16f)
+            return 0.03f;
+        if (land.RiverDistance(x, z) < 50f)
+            return 0.05f;
+        return 0.35f;
+    }
 
     public sealed record Built(SceneObject Terrain, SceneObject River, SceneObject FordZone);
 
@@ -73,8 +82,7 @@ internal static class OpenWorldGround
         float Height(float x, float z) => land.Height(x, z);
         var mesh = LandMesh.Build("WorldTerrain", OpenWorldLand.Origin, OpenWorldLand.Cells, OpenWorldLand.Cells, OpenWorldLand.CellSize,
             Height, (x, z) => LandColor(land, x, z),
-            // Where wheels roll (roads, yards, the river's banks) the grid is kept whole.
-            (x, z) => land.RoadDistance(x, z) < 16f || land.RiverDistance(x, z) < 50f || land.FlatDistance(x, z) < 4f ? 0f : Tolerance,
+            (x, z) => Tolerance(land, x, z),
             uvPerCell: 0.5f);
         var o = scene.CreateObject("Terrain");
         o.AddComponent(new MeshRenderer { Mesh = mesh, Material = WorldLook.Land, IsStatic = true });

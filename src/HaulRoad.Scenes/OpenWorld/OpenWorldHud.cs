@@ -35,9 +35,12 @@ internal static class OpenWorldHud
             manager.camera[k + 1] = rig.Views[k];
             manager.cameraButton[k + 1] = hud.ViewButtons[k].Owner;
         }
-        manager.raceButton = Button(scene, "RaceButton", hud.Controls, "RACES", Anchor.TopRight, -356, 18, 110, 64, Primary, manager.ToogleRaceMenu).Owner;
+        manager.raceButton = Button(scene, "RaceButton", hud.Controls, "RACES", Anchor.TopRight, -20, 318, 210, 58, Primary, manager.ToogleRaceMenu).Owner;
 
-        var money = Sheet(scene, "MoneyCard", hud.Controls, Anchor.TopLeft, 360, 18, 210, 56, corner: 14);
+        // The money stands top left; the cargo value card, shown once a job is taken, under it.
+        var money = Sheet(scene, "MoneyCard", hud.Controls, Anchor.TopLeft, 20, 18, 230, 56, corner: 14);
+        if (hud.Score?.Owner.Parent?.GetComponent<UiElement>() is { } card)
+            card.AnchoredPosition = new Vector2(20f, 84f);
         Box(scene, "MoneyCoin", money.Owner, Color.FromHex("#F5C02A"), Anchor.Left, 14, 0, 30, 30, corner: 15);
         var gold = Text(scene, "Money", money.Owner, "0", Anchor.Left, 56, 0, 140, 40, 28, Accent, bold: true, align: TextAlign.Left);
         gold.Owner.AddComponent(new TotalScoreOpenWorld { totalScoreText = gold.Owner });
@@ -113,8 +116,8 @@ internal static class OpenWorldHud
         script.truckMarker = truck;
         Text(scene, "MapCaption", map.Owner, "MAP", Anchor.TopLeft, 8, 4, 60, 18, 14, Muted, align: TextAlign.Left);
 
-        var line = Sheet(scene, "ObjectiveCard", hud.Controls, Anchor.Top, 0, 18, 520, 44, corner: 12);
-        script.objectiveText = Text(scene, "Objective", line.Owner, "PICK UP CARGO AT THE WAREHOUSE", Anchor.Centre, 0, 0, 500, 36, 22, Ink, bold: true);
+        var line = Sheet(scene, "ObjectiveCard", hud.Controls, Anchor.Top, 0, 18, 440, 44, corner: 12);
+        script.objectiveText = Text(scene, "Objective", line.Owner, "PICK UP CARGO AT THE WAREHOUSE", Anchor.Centre, 0, 0, 430, 36, 20, Ink, bold: true);
     }
 
     private static void BuildClock(Scene scene, Hud hud, QuickDelivery quick)

@@ -49,9 +49,10 @@ internal static class OpenWorldJobs
         for (int s = 0; s < sides; s++)
         {
             float a0 = s * MathF.Tau / sides, a1 = (s + 1) * MathF.Tau / sides;
-            var o0 = new Vector3(MathF.Cos(a0), 0.15f, MathF.Sin(a0));
-            var o1 = new Vector3(MathF.Cos(a1), 0.15f, MathF.Sin(a1));
-            ring.AddQuad(o0 * radius with { Y = 0.15f }, o1 * radius with { Y = 0.15f }, o1 * (radius - 0.8f) with { Y = 0.15f }, o0 * (radius - 0.8f) with { Y = 0.15f }, Vector3.UnitY);
+            var o0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
+            var o1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
+            var up = Vector3.UnitY * 0.15f;
+            ring.AddQuad(o0 * radius + up, o1 * radius + up, o1 * (radius - 0.8f) + up, o0 * (radius - 0.8f) + up, Vector3.UnitY);
         }
         var look = scene.CreateObject("Ring", zone);
         look.AddComponent(new MeshRenderer { Mesh = ring.Build(zone.Name + "Ring"), Material = Beacon, CastsShadows = false });

@@ -128,9 +128,9 @@ public sealed class OpenWorldLand
     /// <summary>Hills and knolls away from the roads, 0 to 1.</summary>
     private static float Bumps(float x, float z)
     {
-        float n = 0.45f + 0.3f * MathF.Sin(x * 0.021f + 0.3f) * MathF.Cos(z * 0.017f - 1.1f)
-                  + 0.15f * MathF.Sin(x * 0.053f + z * 0.041f + 2.2f)
-                  + 0.1f * MathF.Sin(x * 0.11f - z * 0.13f + 0.5f);
+        // Broad shapes only: hills a hundred metres and more across, drawn in few wide cells.
+        float n = 0.45f + 0.35f * MathF.Sin(x * 0.019f + 0.3f) * MathF.Cos(z * 0.015f - 1.1f)
+                  + 0.2f * MathF.Sin(x * 0.037f + z * 0.029f + 2.2f);
         return Math.Clamp(n, 0f, 1f);
     }
 

@@ -79,8 +79,7 @@ public static class OpenWorldScene
         // jobs.PickUp.constructionMissionBox and jobs.DropOff.constructionMissionBox set to the site's pick-up.
 
         var driver = AddMissionDriver(scene, land, rig.Player.Root, jobs, options.DemoDriveMph ?? 30f);
-        driver.Enabled = options.DemoDriveMph is not null;
-        driver.pilot!.Enabled = driver.Enabled;
+        driver.driving = options.DemoDriveMph is not null;
         return new Built(land, manager, rig.Player.Root, driver);
     }
 
@@ -110,10 +109,8 @@ public static class OpenWorldScene
     {
         var roads = land.Roads;
         var warehouse = OpenWorldLayout.Warehouse;
-        var pilot = truck.AddComponent(new Autopilot { reachRadius = 7f, stopAtEnd = true });
         var driver = truck.AddComponent(new MissionDriver
         {
-            pilot = pilot,
             warehouse = jobs.PickUp.Owner,
             dropOff = jobs.DropOff.Owner,
             speedMph = mph,

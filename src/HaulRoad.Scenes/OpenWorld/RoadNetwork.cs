@@ -94,10 +94,14 @@ public sealed class RoadNetwork
         return path;
     }
 
-    /// <summary>Points every <paramref name="spacing"/> metres along the way from one road end to another, the first left out.</summary>
+    /// <summary>
+    /// Points every <paramref name="spacing"/> metres along the way from one road end to
+    /// another, the first left out, with the corners at junctions rounded off as a driver
+    /// takes them.
+    /// </summary>
     public List<Vector3> RoutePoints(Vector2 from, Vector2 to, float spacing = 8f)
     {
-        var points = new List<Vector3>();
+        var points = new List<Vector3> { Ends(from) };
         foreach (var (road, forward) in Path(from, to))
         {
             var line = road.Line;
@@ -109,7 +113,33 @@ public sealed class RoadNetwork
                 points.Add(line.PointAt(forward ? d : length - d));
             }
         }
+        for (int pass = 0; pass < 2; pass++)
+            points = Rounded(points);
+        points.RemoveAt(0);
         return points;
+    }
+
+    private Vector3 Ends(Vector2 end)
+    {
+        var (road, forward) = ends[Key(end)][0];
+        return forward ? roads[road].Line.Start : roads[road].Line.Finish;
+    }
+
+    /// <summary>One pass of corner cutting: every inner point gives way to two, a quarter of the way to each neighbour; the ends stay.</summary>
+    private static List<Vector3> Rounded(List<Vector3> p)
+    {
+        if (p.Count < 3)
+            return p;
+        var r = new List<Vector3>(p.Count * 2) { p[0] };
+        for (int i = 0; i + 1 < p.Count; i++)
+        {
+            if (i > 0)
+                r.Add(Vector3.Lerp(p[i], p[i + 1], 0.25f));
+            if (i + 1 < p.Count - 1)
+                r.Add(Vector3.Lerp(p[i], p[i + 1], 0.75f));
+        }
+        r.Add(p[^1]);
+        return r;
     }
 
     /// <summary>The length of the way from one road end to another.</summary>
