@@ -35,7 +35,7 @@ public static class CareerBenchmark
             runtime.StartScene(GameScenes.Level(number));
             double buildMs = build.Elapsed.TotalMilliseconds;
             runtime.RunFrame(FrameTime);
-            var land = (LevelLand)runtime.ActiveScene!.Properties["LevelLand"];
+            var land = runtime.ActiveScene!.FindComponent<LevelSite>()!.Land;
             var truck = runtime.ActiveScene.Find("Truck1")!;
             LevelSceneBuilder.AddDemoDrive(land, truck, 28f);
             var end = runtime.ActiveScene.Find("EndPanel")!;

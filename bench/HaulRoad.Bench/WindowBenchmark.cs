@@ -6,7 +6,7 @@ using HaulRoad.Platform;
 using HaulRoad.Platform.Services;
 using HaulRoad.Platform.Storage;
 using HaulRoad.Scenes;
-using HaulRoad.Scenes.Levels;
+using HaulRoad.Scenes.Common;
 
 namespace HaulRoad.Bench;
 
@@ -20,6 +20,9 @@ internal static class WindowBenchmark
     private static readonly int Width = int.TryParse(Environment.GetEnvironmentVariable("HAULROAD_BENCH_WIDTH"), out int w) ? w : 1280;
     private static readonly int Height = Width * 9 / 16;
     private const int WarmFrames = 40;
+
+    /// <summary>The speed the level trucks drive at while measured; 0 parks them.</summary>
+    private const string DemoDriveVariable = "HAULROAD_DEMO_DRIVE";
     private const int Frames = 300;
 
     public static void Run()
@@ -49,11 +52,10 @@ internal static class WindowBenchmark
 
             // Levels are measured as they are played: the truck drives its route (the shadows,
             // the view and the far ground then change every frame). HAULROAD_DEMO_DRIVE=0 parks it.
-            string drive = Environment.GetEnvironmentVariable(LevelSceneBuilder.DemoDriveVariable) ?? "30";
+            string drive = Environment.GetEnvironmentVariable(DemoDriveVariable) ?? "30";
             bool parked = !float.TryParse(drive, System.Globalization.CultureInfo.InvariantCulture, out float mph) || mph <= 1f;
-            Environment.SetEnvironmentVariable(LevelSceneBuilder.DemoDriveVariable, parked ? null : drive);
             Console.WriteLine(parked ? "level trucks parked" : $"level trucks driving their route at {drive} mph");
-            var catalogue = SceneLibrary.CreateCatalogue();
+            var catalogue = SceneLibrary.CreateCatalogue(new PlayOptions { DemoDriveMph = parked ? null : mph });
             // HAULROAD_BENCH_SCENES=Level5,Showcase measures only those.
             var only = (Environment.GetEnvironmentVariable("HAULROAD_BENCH_SCENES") ?? "")
                 .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -1,5 +1,6 @@
 using HaulRoad.Game.Flow;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Scenes.Common;
 
 namespace HaulRoad.Scenes;
 
@@ -7,19 +8,20 @@ namespace HaulRoad.Scenes;
 public static class SceneLibrary
 {
     /// <summary>The game's catalogue with the builder of every scene that exists.</summary>
-    public static SceneCatalogue CreateCatalogue()
+    public static SceneCatalogue CreateCatalogue(PlayOptions? options = null)
     {
         var catalogue = GameScenes.CreateCatalogue();
-        Register(catalogue);
+        Register(catalogue, options);
         return catalogue;
     }
 
-    public static void Register(SceneCatalogue catalogue)
+    public static void Register(SceneCatalogue catalogue, PlayOptions? options = null)
     {
+        options ??= new PlayOptions();
         // Scene builders join here as they are made.
-        catalogue.SetBuilder(GameScenes.DriveTest, DriveTest.DriveTestScene.Build);
+        catalogue.SetBuilder(GameScenes.DriveTest, scene => DriveTest.DriveTestScene.Build(scene, options));
         catalogue.SetBuilder(GameScenes.TruckLineup, Trucks.TruckLineupScene.Build);
-        Levels.LevelSceneBuilder.Register(catalogue);
+        Levels.LevelSceneBuilder.Register(catalogue, options);
         catalogue.SetBuilder(GameScenes.Menu, Menu.MenuSceneDesign.Build);
         catalogue.SetBuilder(GameScenes.Showcase, Showcase.ShowcaseScene.Build);
         OpenWorld.OpenWorldScene.Register(catalogue);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HaulRoad.Game.Truck;
 
 namespace HaulRoad;
 
@@ -33,6 +34,12 @@ public sealed record CommandOptions
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
 
+    /// <summary>The player's truck drives itself along a level's route (or the drive test's lap) at this many mph.</summary>
+    public float? DemoDriveMph { get; init; }
+
+    /// <summary>The truck a scene started directly, with no truck chosen, is driven with.</summary>
+    public int? DemoTruck { get; init; }
+
     /// <summary>Pointer presses at interface points on given frames (a test aid for windowed runs).</summary>
     public IReadOnlyList<(float X, float Y, int Frame)> Clicks { get; init; } = [];
 }
@@ -61,6 +68,8 @@ public static class CommandLine
           --window WxH         window size (default 1280x720)
           --fullscreen         start full screen (F11 toggles)
           --screenshot FILE    save the last frame as a PNG (with --frames)
+          --demo-drive MPH     the truck drives itself along the route at MPH (showing a level off)
+          --demo-truck N       the truck (1..26) a level started directly is driven with
           --click X,Y@FRAME    press the pointer at interface point X,Y on that frame (testing aid;
                                may be repeated)
           --text               with "prefs set": store the value as text
@@ -138,6 +147,12 @@ public static class CommandLine
                 case "--seed":
                     options = options with { Seed = Int(name, Value(), min: int.MinValue) };
                     break;
+                case "--demo-drive":
+                    options = options with { DemoDriveMph = Speed(name, Value()) };
+                    break;
+                case "--demo-truck":
+                    options = options with { DemoTruck = Int(name, Value(), min: 1, max: Fleet.Count) };
+                    break;
                 case "--click":
                     options = options with { Clicks = [.. options.Clicks, Click(Value())] };
                     break;
@@ -201,12 +216,23 @@ public static class CommandLine
     private static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{name} needs a value.") : value;
 
-    private static int Int(string name, string text, int min)
+    private static int Int(string name, string text, int min, int max = int.MaxValue)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
             throw new UsageException($"{name} needs a whole number, not '{text}'.");
         if (v < min)
             throw new UsageException($"{name} must be at least {min}.");
+        if (v > max)
+            throw new UsageException($"{name} must be at most {max}.");
+        return v;
+    }
+
+    private static float Speed(string name, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw new UsageException($"{name} needs a speed in mph, not '{text}'.");
+        if (v < 1f || v > 200f)
+            throw new UsageException($"{name} must be between 1 and 200 mph.");
         return v;
     }
 

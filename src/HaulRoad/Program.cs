@@ -5,13 +5,37 @@ using HaulRoad.Platform;
 using HaulRoad.Platform.Services;
 using HaulRoad.Platform.Storage;
 using HaulRoad.Scenes;
+using HaulRoad.Scenes.Common;
 
 namespace HaulRoad;
+
+/// <summary>What the program's exit status means.</summary>
+public static class ExitCode
+{
+    public const int Ok = 0;
+    public const int Failed = 1;
+    public const int Usage = 2;
+
+    /// <summary>Another copy of the game is running on the same data folder.</summary>
+    public const int DataFolderInUse = 3;
+
+    /// <summary>A window was asked for and there is no display to open it on.</summary>
+    public const int NoDisplay = 4;
+}
+
+/// <summary>The running game holds the data folder: said in one line, with its own exit status.</summary>
+public sealed class DataFolderInUseException(string message) : Exception(message);
+
+/// <summary>No window can be opened here: said in one line, with the hint to run headless.</summary>
+public sealed class NoDisplayException(string message) : Exception(message);
 
 public static class Program
 {
     /// <summary>Frame time of a headless run: fixed, so that a seeded run repeats exactly.</summary>
     public const float HeadlessFrameTime = 1f / 60f;
+
+    /// <summary>Logged once the game holds its data folder, followed by the folder.</summary>
+    public const string HeldLine = "Playing on the data folder ";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -32,12 +56,22 @@ public static class Program
         catch (UsageException e)
         {
             stderr.WriteLine($"haulroad: {e.Message}");
-            return 2;
+            return ExitCode.Usage;
+        }
+        catch (DataFolderInUseException e)
+        {
+            stderr.WriteLine($"haulroad: {e.Message}");
+            return ExitCode.DataFolderInUse;
+        }
+        catch (NoDisplayException e)
+        {
+            stderr.WriteLine($"haulroad: {e.Message}");
+            return ExitCode.NoDisplay;
         }
         catch (Exception e)
         {
             stderr.WriteLine($"haulroad: {e.Message}");
-            return 1;
+            return ExitCode.Failed;
         }
     }
 
@@ -51,7 +85,7 @@ public static class Program
 
     private static int RunGame(CommandOptions options, TextWriter stderr)
     {
-        var catalogue = SceneLibrary.CreateCatalogue();
+        var catalogue = SceneLibrary.CreateCatalogue(new PlayOptions { DemoDriveMph = options.DemoDriveMph, DemoTruck = options.DemoTruck ?? 1 });
         string? scene = options.Scene ?? SceneLibrary.StartScene(catalogue);
         if (options.Scene is not null)
         {
@@ -61,14 +95,30 @@ public static class Program
                 throw new UsageException($"Scene '{options.Scene}' is not part of this build yet.");
         }
 
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        if (!options.Headless && DisplayCheck.WhyNoWindow() is { } why)
+        {
+            string message = $"no window can be opened: {why}. Start the game from a desktop session, or play it without a window: haulroad --headless";
+            // A game started from a menu has no terminal to show this in.
+            using (var log = new GameLog(Path.Combine(dataDir, DataFolder.LogFileName), toConsole: false))
+                log.Error(message);
+            throw new NoDisplayException(message);
+        }
+
+        // One game per data folder, held until the process ends: a second copy would write its
+        // stale progress over this one's.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir)
+            ?? throw new DataFolderInUseException($"the game is already running on the data folder {dataDir}; only one copy can use it at a time.");
+
         var runtimeOptions = new RuntimeOptions
         {
-            DataDirectory = DataFolder.Resolve(options.DataDir),
+            DataDirectory = dataDir,
             Seed = options.Seed,
             LogToConsole = true,
             Settings = LoadSettings(),
         };
         using var runtime = GameLaunch.Start(runtimeOptions, catalogue);
+        runtime.Log.Write($"{HeldLine}{dataDir}");
         if (!options.Headless)
         {
             // A player's run reaches the desktop; headless runs only record pages and reminders.
@@ -139,7 +189,12 @@ internal static class PrefsTool
 {
     public static int Run(CommandOptions options, TextWriter stdout)
     {
-        using var store = Open(options);
+        bool writes = options.Command is CommandKind.PrefsSet or CommandKind.PrefsDelete;
+        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(options.DataDir));
+        if (folderLock is null && writes)
+            throw new DataFolderInUseException($"the game is running on {DataFolder.Resolve(options.DataDir)}; close it before changing preferences. Nothing was changed.");
+        // While the game runs it owns the store: look, but neither write nor repair.
+        using var store = Open(options, readOnly: folderLock is null);
         switch (options.Command)
         {
             case CommandKind.PrefsList:
@@ -169,10 +224,10 @@ internal static class PrefsTool
         }
     }
 
-    internal static SqlitePreferenceStore Open(CommandOptions options)
+    internal static SqlitePreferenceStore Open(CommandOptions options, bool readOnly)
     {
         string dir = DataFolder.Resolve(options.DataDir);
-        return new SqlitePreferenceStore(Path.Combine(dir, DataFolder.PreferenceFileName), line => Console.Error.WriteLine($"haulroad: {line}"));
+        return new SqlitePreferenceStore(Path.Combine(dir, DataFolder.PreferenceFileName), line => Console.Error.WriteLine($"haulroad: {line}"), readOnly);
     }
 }
 
@@ -181,19 +236,15 @@ internal static class SaveTool
 {
     public static int Show(CommandOptions options, TextWriter stdout)
     {
-        using var store = PrefsTool.Open(options);
-        if (!store.HasKey(SaveManager.SaveKey))
-            throw new InvalidOperationException($"There is no saved progress in {DataFolder.Resolve(options.DataDir)}.");
+        using var folderLock = DataFolderLock.TryAcquire(DataFolder.Resolve(options.DataDir));
+        using var store = PrefsTool.Open(options, readOnly: folderLock is null);
         Helper.hash = Program.LoadSettings().SavePassPhrase;
-        SaveState state;
-        try
-        {
-            state = Helper.Deserialize<SaveState>(Helper.Decrypt(store.GetString(SaveManager.SaveKey)));
-        }
-        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException or InvalidOperationException)
-        {
-            throw new InvalidDataException($"The saved progress cannot be read: {e.Message}", e);
-        }
+        var read = SavedRecord.Read(store);
+        if (read.Outcome == SavedRecordOutcome.Missing)
+            throw new InvalidOperationException($"There is no saved progress in {DataFolder.Resolve(options.DataDir)}.");
+        if (read.Outcome == SavedRecordOutcome.Unreadable)
+            throw new InvalidDataException($"The saved progress cannot be read: {read.Problem}.");
+        var state = read.State!;
         foreach (var field in typeof(SaveState).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
             stdout.WriteLine($"{field.Name} = {field.GetValue(state)}");
         return 0;

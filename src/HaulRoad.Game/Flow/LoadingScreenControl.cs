@@ -42,23 +42,13 @@ public class LoadingScreenControl : Script
     private IEnumerator Loading(int buildIndex, int levelIndex)
     {
         Clock.TimeScale = 1f;
-        loadingScreenObj?.SetActive(true);
-        async = Scenes.LoadStaged(buildIndex);
-        async.AllowSwitch = false;
-        while (!async.IsDone)
+        var run = StagedLoader.Run(Scenes, Log, buildIndex, loadingScreenObj, slider, load => async = load, () =>
         {
-            if (slider is not null)
-                slider.Value = async.Progress;
-            if (async.Progress == SceneDirector.HeldProgress)
-            {
-                if (slider is not null)
-                    slider.Value = 1f;
-                async.AllowSwitch = true;
-                if (Manager.Instance is { } manager)
-                    manager.currentLevel = levelIndex;
-                SaveManager.Instance?.Save();
-            }
-            yield return null;
-        }
+            if (Manager.Instance is { } manager)
+                manager.currentLevel = levelIndex;
+            SaveManager.Instance?.Save();
+        });
+        while (run.MoveNext())
+            yield return run.Current;
     }
 }

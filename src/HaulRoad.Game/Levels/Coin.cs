@@ -3,6 +3,7 @@ using HaulRoad.Game.Progress;
 using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Game.Flow;
 
 namespace HaulRoad.Game.Levels;
 
@@ -24,15 +25,15 @@ public partial class Coin : Script
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player" && !Owner.IsDestroyed)
+        if (other.Tag == Tags.Player && !Owner.IsDestroyed)
         {
             coinSound?.Play();
             banCules = true;
             TotalScoreOpenWorld.manualUpdate = true;
             randomNum = Random.Range(1, 11);
             int value = ValueOf(randomNum);
-            ScoringSystem.levelScore += value;
-            TotalScoreOpenWorld.totalScoreOpenWorld += value;
+            ScoringSystem.levelScore = Money.Add(ScoringSystem.levelScore, value);
+            TotalScoreOpenWorld.totalScoreOpenWorld = Money.Add(TotalScoreOpenWorld.totalScoreOpenWorld, value);
             Scene.Destroy(Owner);
         }
         SaveManager.Instance?.Save();

@@ -1,5 +1,6 @@
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Game.Flow;
 
 namespace HaulRoad.Game.Levels;
 
@@ -15,7 +16,7 @@ public class DestryObstacles : Script
 
     protected override void OnCollisionEntry(Collision collision)
     {
-        if (collision.Tag is not ("Player" or "Oponent"))
+        if (collision.Tag is not (Tags.Player or Tags.Opponent))
             return;
         CallAfter(nameof(CallParticles), BurstDelay, CallParticles);
         CallAfter(nameof(DestroyObstacle), RemoveDelay, DestroyObstacle);

@@ -1,5 +1,6 @@
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Game.Flow;
 
 namespace HaulRoad.Game.Levels;
 
@@ -13,13 +14,13 @@ public partial class GasStationBox : Script
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
             charging = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
             charging = false;
     }
 }

@@ -16,8 +16,8 @@ namespace HaulRoad.Game.Levels;
 /// </summary>
 public partial class LevelManager : Script
 {
-    public const string MusicKey = "Music";
-    public const string ControllerKey = "Controller";
+    public const string MusicKey = PrefKeys.Music;
+    public const string ControllerKey = PrefKeys.Controller;
     public const float DustSpeed = 10f;
 
     public static LevelManager? instance;
@@ -25,10 +25,10 @@ public partial class LevelManager : Script
     public SceneObject? pauseMenu;
 
     /// <summary>The 26 trucks placed in the level, indexed by truck number (slot 0 unused).</summary>
-    public SceneObject?[] truck = new SceneObject?[MenuScene.TruckCount + 1];
+    public SceneObject?[] truck = Fleet.PerTruck<SceneObject?>();
 
     /// <summary>The dust cloud of truck N.</summary>
-    public SceneObject?[] dustEffect = new SceneObject?[MenuScene.TruckCount + 1];
+    public SceneObject?[] dustEffect = Fleet.PerTruck<SceneObject?>();
 
     public SceneObject? musicButton;
     public SceneObject? noMusicButton;
@@ -44,10 +44,18 @@ public partial class LevelManager : Script
     /// </summary>
     public int levelIndex = -1;
 
+    /// <summary>
+    /// The truck a level started with no truck chosen (no garage visit in this run) is driven
+    /// with; 0 leaves the choice empty.
+    /// </summary>
+    public int fallbackTruck;
+
     public static LevelManager? Instance => instance;
 
     protected override void OnCreate()
     {
+        if (MenuScene.SelectedTruckNumber() == 0 && Fleet.IsTruck(fallbackTruck))
+            MenuScene.truck[fallbackTruck] = true;
         if (levelIndex >= 0 && Manager.Instance is { } manager)
             manager.currentLevel = levelIndex;
     }
@@ -62,7 +70,7 @@ public partial class LevelManager : Script
 
         RaceManager.raceMode = false;
 
-        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
             dustEffect[n]?.SetActive(false);
 
         musicStatus = Prefs.GetInt(MusicKey);
@@ -113,15 +121,15 @@ public partial class LevelManager : Script
         }
         else if (v < DustSpeed)
         {
-            for (int n = 1; n <= MenuScene.TruckCount; n++)
+            for (int n = 1; n <= Fleet.Count; n++)
                 dustEffect[n]?.SetActive(false);
         }
     }
 
-    /// <summary>The main camera is the one tagged "MainCamera"; a scene without the tag uses its first camera.</summary>
+    /// <summary>The main camera is the one tagged MainCamera; a scene without the tag uses its first camera.</summary>
     private void SetFarClip(float distance)
     {
-        var main = Scene.FindAllWithTag("MainCamera", includeHidden: true)
+        var main = Scene.FindAllWithTag(Tags.MainCamera, includeHidden: true)
             .Select(o => o.GetComponent<Camera>()).FirstOrDefault(c => c is not null)
             ?? Scene.FindComponent<Camera>();
         if (main is not null)

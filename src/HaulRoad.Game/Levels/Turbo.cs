@@ -1,6 +1,7 @@
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Game.Flow;
 
 namespace HaulRoad.Game.Levels;
 
@@ -15,7 +16,7 @@ public partial class Turbo : Script
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag != "Player")
+        if (other.Tag != Tags.Player)
             return;
         // A shift, not a product: the high bits fall off rather than overflow.
         CarController.Viteza <<= 2;
@@ -25,7 +26,7 @@ public partial class Turbo : Script
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
             exited = true;
     }
 }

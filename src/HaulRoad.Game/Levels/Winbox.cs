@@ -1,6 +1,7 @@
 using HaulRoad.Game.Progress;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Game.Flow;
 
 namespace HaulRoad.Game.Levels;
 
@@ -16,7 +17,7 @@ public class Winbox : Script
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag != "Player")
+        if (other.Tag != Tags.Player)
             return;
         Runtime.Audio.MasterVolume = 0f;
 
@@ -35,7 +36,7 @@ public class Winbox : Script
 
         if (save is not null)
         {
-            save.state.gold += ScoringSystem.levelScore;
+            save.state.gold = Money.Add(save.state.gold, ScoringSystem.levelScore);
             save.Save();
         }
 

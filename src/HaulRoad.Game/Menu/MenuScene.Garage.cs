@@ -9,8 +9,8 @@ namespace HaulRoad.Game.Menu;
 // The garage: stepping through the trucks, the three-tick refresh, previews and paint.
 public partial class MenuScene
 {
-    public const int SlowTopSpeed = 38;
-    public const int NormalTopSpeed = 50;
+    public const int SlowTopSpeed = Fleet.HeavyTopSpeed;
+    public const int NormalTopSpeed = Fleet.NormalTopSpeed;
 
     /// <summary>How many frame ticks one garage refresh runs for.</summary>
     public const int RefreshTicks = 3;
@@ -18,25 +18,25 @@ public partial class MenuScene
     // Every per-truck array is indexed by truck number 1..26; slot 0 is unused.
 
     /// <summary>The truck shown on the garage turntable; each starts hidden.</summary>
-    public SceneObject?[] truckImageOpenWorld = new SceneObject?[TruckCount + 1];
+    public SceneObject?[] truckImageOpenWorld = Fleet.PerTruck<SceneObject?>();
 
     /// <summary>The paint panel that holds the truck's colour picker.</summary>
-    public SceneObject?[] carColor = new SceneObject?[TruckCount + 1];
+    public SceneObject?[] carColor = Fleet.PerTruck<SceneObject?>();
 
-    public ColorPicker?[] fcpCar = new ColorPicker?[TruckCount + 1];
+    public ColorPicker?[] fcpCar = Fleet.PerTruck<ColorPicker?>();
 
     /// <summary>The truck's body material, the one the play scenes draw it with.</summary>
-    public Material?[] materialCar = new Material?[TruckCount + 1];
+    public Material?[] materialCar = Fleet.PerTruck<Material?>();
 
     private int waitForNextFrame;
 
     /// <summary>The top-speed setting of a truck: a few heavy ones are slower.</summary>
-    public static int TopSpeedOf(int truckNumber) => truckNumber is 4 or 8 or 21 or 22 or 23 ? SlowTopSpeed : NormalTopSpeed;
+    public static int TopSpeedOf(int truckNumber) => Fleet.TopSpeedOf(truckNumber);
 
     /// <summary>Next truck; nothing at the last one.</summary>
     public void IncreaseTruckNum()
     {
-        if (truckNum > TruckCount - 2)
+        if (truckNum > Fleet.Count - 2)
             return;
         truckNum++;
         manualUpdate = true;
@@ -58,7 +58,7 @@ public partial class MenuScene
     private static void ApplyTopSpeed()
     {
         bool any = false;
-        for (int n = 1; n <= TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
         {
             if (!truck[n])
                 continue;
@@ -75,9 +75,9 @@ public partial class MenuScene
 
     private void ShowStartingPaintPanel()
     {
-        for (int n = 1; n <= TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
             carColor[n]?.SetActive(false);
-        if (truckNum < 0 || truckNum >= TruckCount)
+        if (truckNum < 0 || truckNum >= Fleet.Count)
             return;
         carColor[truckNum + 1]?.SetActive(true);
         if (truckNum == 0)
@@ -87,7 +87,7 @@ public partial class MenuScene
     // Runs every frame, shown or not: the paint is never saved, so each menu visit starts from the pickers' colours.
     private void CopyPaint()
     {
-        for (int n = 1; n <= TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
         {
             if (fcpCar[n] is { } picker && materialCar[n] is { } material)
                 material.Color = picker.Color;
@@ -100,13 +100,13 @@ public partial class MenuScene
         // The flags are read before this tick moves them, so the speed follows one tick behind.
         ApplyTopSpeed();
         int n = truckNum + 1;
-        if (n >= 1 && n <= TruckCount)
+        if (n >= 1 && n <= Fleet.Count)
         {
             ShowOnly(truckImageOpenWorld, n);
             if (n > 1)
                 truck[n - 1] = false;
             truck[n] = true;
-            if (n < TruckCount)
+            if (n < Fleet.Count)
                 truck[n + 1] = false;
             ShowOnly(carColor, n);
             levelSelectButton?.SetActive(true);
@@ -127,7 +127,7 @@ public partial class MenuScene
         if (n > 1)
             perTruck[n - 1]?.SetActive(false);
         perTruck[n]?.SetActive(true);
-        if (n < TruckCount)
+        if (n < Fleet.Count)
             perTruck[n + 1]?.SetActive(false);
     }
 }

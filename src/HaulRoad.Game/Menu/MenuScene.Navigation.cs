@@ -16,7 +16,7 @@ public partial class MenuScene
     /// <summary>Distance between two neighbouring views of the menu row, in interface units.</summary>
     public const float ViewSpacing = 1280f;
 
-    public const string BuildingProgressKey = "BuildingProgress";
+    public const string BuildingProgressKey = PrefKeys.BuildingProgress;
 
     public static readonly Color CompletedLevelTint = new(0, 1, 0, 1);
     public static readonly Color NextLevelTint = new(1, 1, 1, 1);
@@ -140,7 +140,7 @@ public partial class MenuScene
     {
         if (levelPanel is null)
             return;
-        int completed = SaveManager.Instance?.state.completedLevel ?? 0;
+        int completed = SaveManager.Instance?.CompletedLevels ?? 0;
         for (int i = 0; i < levelPanel.Children.Count; i++)
         {
             if (levelPanel.Children[i].GetComponent<Button>() is not { } button)
@@ -197,32 +197,8 @@ public partial class MenuScene
 
     public IEnumerator LoadingScreenOpenWorldLevel() => StagedLoad(GameScenes.OpenWorldBuildIndex, loadingScreenObj, slider);
 
-    private IEnumerator StagedLoad(int buildIndex, SceneObject? overlay, ProgressBar? bar)
-    {
-        overlay?.SetActive(true);
-        var load = Scenes.LoadStaged(buildIndex);
-        load.AllowSwitch = false;
-        if (!load.IsAvailable)
-        {
-            // Not part of this build: such a load would wait forever behind the overlay.
-            overlay?.SetActive(false);
-            Log.Warn($"The scene at build index {buildIndex} is not part of this build; the menu stays.");
-            yield break;
-        }
-        async = load;
-        while (!load.IsDone)
-        {
-            if (bar is not null)
-                bar.Value = load.Progress;
-            if (load.Progress == SceneDirector.HeldProgress)
-            {
-                if (bar is not null)
-                    bar.Value = 1f;
-                load.AllowSwitch = true;
-            }
-            yield return null;
-        }
-    }
+    private IEnumerator StagedLoad(int buildIndex, SceneObject? overlay, ProgressBar? bar) =>
+        StagedLoader.Run(Scenes, Log, buildIndex, overlay, bar, load => async = load);
 
     private void ShowOpenWorldAvailability()
     {

@@ -7,7 +7,7 @@ namespace HaulRoad.Game.Menu;
 // The settings panel: control type, graphics level, the building reset and the outside pages.
 public partial class MenuScene
 {
-    public const string ControllerKey = "Controller";
+    public const string ControllerKey = PrefKeys.Controller;
 
     public const int ButtonsControl = 0;
     public const int WheelControl = 1;

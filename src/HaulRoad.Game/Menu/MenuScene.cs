@@ -1,11 +1,13 @@
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Game.Truck;
 
 namespace HaulRoad.Game.Menu;
 
 /// <summary>The menu and garage controller.</summary>
 public partial class MenuScene : Script
 {
-    public const int TruckCount = 26;
+    /// <summary>The fleet's size, for code written against the menu: the one source is <see cref="Fleet.Count"/>.</summary>
+    public const int TruckCount = Fleet.Count;
 
     public static MenuScene? Instance;
 
@@ -13,7 +15,7 @@ public partial class MenuScene : Script
     /// The selected-truck flags, indexed by truck number 1..26 (slot 0 is unused). Flag N set
     /// means truck N is the player's truck; readers take the first set flag.
     /// </summary>
-    public static readonly bool[] truck = new bool[TruckCount + 1];
+    public static readonly bool[] truck = Fleet.PerTruck<bool>();
 
     /// <summary>Garage index 0..25 of the shown truck.</summary>
     public static int truckNum;
@@ -27,7 +29,7 @@ public partial class MenuScene : Script
     /// <summary>The player's truck number: the first set flag, or 0 when none is set.</summary>
     public static int SelectedTruckNumber()
     {
-        for (int n = 1; n <= TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
         {
             if (truck[n])
                 return n;

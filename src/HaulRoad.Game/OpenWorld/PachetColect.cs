@@ -3,6 +3,7 @@ using HaulRoad.Game.Progress;
 using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Game.Flow;
 
 namespace HaulRoad.Game.OpenWorld;
 
@@ -35,7 +36,7 @@ public partial class PachetColect : Script
     protected override void OnCollisionEntry(Collision collision)
     {
         // A piece that already fell may still report contacts from the same physics step.
-        if (lost || (collision.Name != "Terrain" && collision.Tag != "Water"))
+        if (lost || (collision.Name != "Terrain" && collision.Tag != Tags.Water))
             return;
         lost = true;
         obiectPicat = true;

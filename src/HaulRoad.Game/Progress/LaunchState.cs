@@ -4,18 +4,40 @@ using System.Runtime.CompilerServices;
 namespace HaulRoad.Game.Progress;
 
 /// <summary>
+/// Marks a static method with no parameters that puts a class's run-long objects back (a
+/// cache, a shared material) at every launch, where a snapshot of values cannot.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class LaunchResetAttribute : Attribute;
+
+/// <summary>
 /// The class-level values of the game's scripts live for the whole process. A launch puts
 /// every one of them back to the value it had when the process started, so that a test can
-/// run two launches in one process and see what a player sees across two runs.
+/// run two launches in one process and see what a player sees across two runs. The scene
+/// assembly joins with <see cref="Cover"/> as it loads.
 /// </summary>
 public static class LaunchState
 {
     private sealed record Snapshot(FieldInfo Field, object? Value);
 
-    private static readonly List<Snapshot> Values = Capture();
+    private static readonly List<Snapshot> Values = Capture(typeof(LaunchState).Assembly);
+    private static readonly List<MethodInfo> Resets = FindResets(typeof(LaunchState).Assembly);
+    private static readonly HashSet<string> Covered = [typeof(LaunchState).Assembly.FullName!];
 
-    /// <summary>Every static field of the game's own classes that carries state between scenes.</summary>
+    /// <summary>Every static field of the covered classes that carries state between scenes.</summary>
     public static IEnumerable<FieldInfo> Fields => Values.Select(v => v.Field);
+
+    /// <summary>Every reset method of the covered classes.</summary>
+    public static IEnumerable<MethodInfo> ResetMethods => Resets;
+
+    /// <summary>Adds another assembly's class-level values; call it as that assembly loads, before any of them change.</summary>
+    public static void Cover(Assembly assembly)
+    {
+        if (!Covered.Add(assembly.FullName!))
+            return;
+        Values.AddRange(Capture(assembly));
+        Resets.AddRange(FindResets(assembly));
+    }
 
     public static void Reset()
     {
@@ -32,12 +54,14 @@ public static class LaunchState
                 field.SetValue(null, value is Array a ? a.Clone() : value);
             }
         }
+        foreach (var reset in Resets)
+            reset.Invoke(null, null);
     }
 
-    private static List<Snapshot> Capture()
+    private static List<Snapshot> Capture(Assembly assembly)
     {
         var list = new List<Snapshot>();
-        foreach (var type in typeof(LaunchState).Assembly.GetTypes())
+        foreach (var type in assembly.GetTypes())
         {
             if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.IsGenericTypeDefinition)
                 continue;
@@ -56,6 +80,25 @@ public static class LaunchState
                 list.Add(new Snapshot(field, v is Array a ? a.Clone() : v));
             }
         }
+        return list;
+    }
+
+    private static List<MethodInfo> FindResets(Assembly assembly)
+    {
+        var list = new List<MethodInfo>();
+        foreach (var type in assembly.GetTypes())
+        {
+            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!method.IsDefined(typeof(LaunchResetAttribute)))
+                    continue;
+                if (method.GetParameters().Length != 0)
+                    throw new InvalidOperationException($"{type.Name}.{method.Name} resets at launch and so takes no parameters.");
+                list.Add(method);
+            }
+        }
+        // In a fixed order, whatever order reflection lists them in.
+        list.Sort((a, b) => string.CompareOrdinal($"{a.DeclaringType!.FullName}.{a.Name}", $"{b.DeclaringType!.FullName}.{b.Name}"));
         return list;
     }
 }

@@ -22,4 +22,14 @@ public class SaveState
 
     /// <summary>Construction progress 0..36, restored from "BuildingProgress" at every menu start.</summary>
     public static int buildProgress;
+
+    internal bool SameAs(SaveState o) =>
+        gold == o.gold && level1Gold == o.level1Gold && completedLevel == o.completedLevel && upgradeOwned == o.upgradeOwned
+        && secondUpgradeOwned == o.secondUpgradeOwned && activeUpgrade == o.activeUpgrade && activeSecondUpgrade == o.activeSecondUpgrade;
+
+    internal void CopyFrom(SaveState o)
+    {
+        (gold, level1Gold, completedLevel, upgradeOwned) = (o.gold, o.level1Gold, o.completedLevel, o.upgradeOwned);
+        (secondUpgradeOwned, activeUpgrade, activeSecondUpgrade) = (o.secondUpgradeOwned, o.activeUpgrade, o.activeSecondUpgrade);
+    }
 }

@@ -40,7 +40,7 @@ public partial class AdmobReward : Script
         videoVizionat = true;
         if (SaveManager.Instance is { } save)
         {
-            save.state.gold += RewardGold;
+            save.state.gold = Money.Add(save.state.gold, RewardGold);
             save.Save();
         }
         rewardMenu?.SetActive(false);
@@ -57,7 +57,7 @@ public partial class AdmobReward : Script
         if (rewardedVideo is null || !rewardedVideo.IsLoaded())
             return;
         rewardedVideo.Show();
-        ScoringSystem.levelScore += RewardScore;
+        ScoringSystem.levelScore = Money.Add(ScoringSystem.levelScore, RewardScore);
         SaveManager.Instance?.Save();
     }
 

@@ -2,6 +2,7 @@ using HaulRoad.Game.Menu;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Game.Flow;
 
 namespace HaulRoad.Game.Scenery;
 
@@ -21,24 +22,24 @@ public partial class WaterEffects : Script
     public static bool effect;
 
     /// <summary>The water splash of truck N (slot 0 unused).</summary>
-    public SceneObject?[] effectApa = new SceneObject?[MenuScene.TruckCount + 1];
+    public SceneObject?[] effectApa = Fleet.PerTruck<SceneObject?>();
 
     protected override void OnStart()
     {
-        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
             effectApa[n]?.SetActive(false);
         effect = false;
     }
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
             effect = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
             effect = false;
     }
 

@@ -29,9 +29,6 @@ public sealed class Scene
     /// <summary>The scene's physics, when it has any. Stepped on the fixed ticks.</summary>
     public IPhysicsWorld? Physics { get; set; }
 
-    /// <summary>Anything the builder wants to hand to the drawing side (sky colour, fog, terrain).</summary>
-    public Dictionary<string, object> Properties { get; } = [];
-
     /// <summary>Raised for every component attached to an object of this scene.</summary>
     public event Action<Component>? ComponentAdded;
 

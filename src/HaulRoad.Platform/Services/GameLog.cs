@@ -2,15 +2,18 @@ namespace HaulRoad.Platform.Services;
 
 /// <summary>
 /// The run's log: every line goes to the console (when asked), to the log file in the data
-/// folder and to a short in-memory tail that tests and the developer overlay read.
+/// folder and to a short in-memory tail that tests and the developer overlay read. The file
+/// never grows past about a megabyte: when it does, it becomes the ".1" file (replacing the
+/// one before) and a new file starts, at launch and while the game runs alike.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
     private const int TailSize = 2000;
-    private const long RotateAtBytes = 1 << 20;
+    public const long RotateAtBytes = 1 << 20;
     private readonly Queue<string> tail = new();
-    private readonly StreamWriter? file;
     private readonly bool toConsole;
+    private StreamWriter? file;
+    private long fileBytes;
     private readonly object gate = new();
 
     public GameLog(string? filePath, bool toConsole)
@@ -23,7 +26,7 @@ public sealed class GameLog : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
             if (File.Exists(filePath) && new FileInfo(filePath).Length > RotateAtBytes)
                 File.Move(filePath, filePath + ".1", overwrite: true);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = OpenFile(filePath);
             FilePath = filePath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -34,6 +37,33 @@ public sealed class GameLog : IDisposable
     }
 
     public string? FilePath { get; }
+
+    private StreamWriter OpenFile(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        fileBytes = stream.Length;
+        return new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    /// <summary>Starts a new file once this one is full; the old one is kept as ".1".</summary>
+    private void RotateIfFull()
+    {
+        if (file is null || FilePath is null || fileBytes <= RotateAtBytes)
+            return;
+        try
+        {
+            file.Dispose();
+            file = null;
+            File.Move(FilePath, FilePath + ".1", overwrite: true);
+            file = OpenFile(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Rather no file than an unbounded one; the console and the tail still have every line.
+            file?.Dispose();
+            file = null;
+        }
+    }
 
     /// <summary>Lines written in this run, oldest first (the last two thousand).</summary>
     public IReadOnlyCollection<string> Lines
@@ -69,7 +99,13 @@ public sealed class GameLog : IDisposable
                 tail.Dequeue();
             try
             {
-                file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {text}");
+                if (file is not null)
+                {
+                    string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {text}";
+                    file.WriteLine(stamped);
+                    fileBytes += System.Text.Encoding.UTF8.GetByteCount(stamped) + Environment.NewLine.Length;
+                    RotateIfFull();
+                }
             }
             catch (IOException)
             {

@@ -26,6 +26,17 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public IReadOnlyList<(string Key, PreferenceKind Kind)> ListKeys() => values.Select(p => (p.Key, p.Value.Kind)).ToList();
 
+    public PreferenceInfo? Inspect(string key) =>
+        values.TryGetValue(key, out var v)
+            ? new PreferenceInfo(v.Kind, v.Value is string text ? System.Text.Encoding.UTF8.GetByteCount(text) : 8)
+            : null;
+
+    public void CopyValue(string fromKey, string toKey)
+    {
+        if (values.TryGetValue(fromKey, out var v))
+            values[toKey] = v;
+    }
+
     public void Dispose()
     {
     }

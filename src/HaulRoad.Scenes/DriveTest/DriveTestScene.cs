@@ -3,11 +3,10 @@ using HaulRoad.Game.Menu;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform;
 using HaulRoad.Platform.Graphics;
-using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
-using HaulRoad.Platform.Vehicles;
-using HaulRoad.Scenes.Trucks;
+using HaulRoad.Scenes.Common;
+using static HaulRoad.Scenes.UiPalette;
 
 namespace HaulRoad.Scenes.DriveTest;
 
@@ -40,15 +39,11 @@ public static class DriveTestScene
     private static readonly Material Crate = new("DriveTestCrate", Color.FromHex("#B5824A")) { Gloss = 0.1f };
     private static readonly Material Stripes = new("DriveTestStripes", Color.FromHex("#E3B22B")) { Gloss = 0.2f };
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, new PlayOptions());
+
+    public static void Build(Scene scene, PlayOptions options)
     {
         PhysicsWorld.For(scene);
-        scene.Properties["SkyColor"] = new Color(0.55f, 0.72f, 0.9f);
-
-        var sun = scene.CreateObject("Sun");
-        sun.Rotation = MathX.FromEulerDegrees(new Vector3(50f, 30f, 0f));
-        sun.AddComponent(new Light());
-
         BuildGround(scene);
         BuildRunway(scene);
         BuildSlope(scene);
@@ -56,15 +51,38 @@ public static class DriveTestScene
         BuildRamps(scene);
         BuildCrates(scene);
 
-        int number = MenuScene.SelectedTruckNumber();
-        if (number == 0)
-            number = 1;
-        var truck = TruckBuilder.Build(scene, number, Start, Quaternion.Identity, TruckDriver.Player, name: "PlayerTruck");
+        // The player's truck alone, four views and the driving interface without cargo or fuel.
+        var rig = PlayerRig.Build(scene, new RigOptions
+        {
+            Start = Start,
+            PlayerTruck = MenuScene.SelectedTruckNumber() is > 0 and var chosen ? chosen : options.DemoTruck,
+            WholeFleet = false,
+            Effects = false,
+            Cameras = new CameraOptions { FarClip = 1200f, Overhead = true, Chase = new(11f, 4.8f, 2f), High = new(16f, 9f, 0.5f) },
+            Sky = new SkyLook(50f, 30f),
+        });
+        var control = scene.CreateObject("DriveTestControl").AddComponent(new DriveTestControl());
+        var hud = DrivingHud.Build(scene, null, rig.Cameras, rig.Views.Length,
+            new HudActions(control.TogglePause, control.MusicOff, control.MusicOn), new HudOptions { CargoValue = false, Fuel = false, FadeIn = false });
+        control.Wire(hud, BuildPause(scene, hud.Panels, control));
 
-        var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent(new Canvas());
-        BuildCameras(scene, canvas, truck.Root);
-        BuildControls(scene, canvas, truck.Root);
+        var truck = rig.Player.Root;
+        var recovery = truck.GetComponent<TruckRecovery>();
+        Ui.Button(scene, "RecoverButton", hud.Controls, "RESET (R)", Anchor.TopLeft, 20, 18, 160, 56, Primary, () => recovery?.Recover());
+        // A demo lap over the runway and through the mud, for showing the ground off.
+        Ui.Button(scene, "DemoButton", hud.Controls, "DEMO LAP", Anchor.TopLeft, 200, 18, 160, 56, Secondary, () => ToggleDemo(truck));
+        if (options.DemoDriveMph is { } mph)
+            ToggleDemo(truck, mph);
+    }
+
+    private static SceneObject BuildPause(Scene scene, SceneObject panels, DriveTestControl control)
+    {
+        var pause = Ui.Modal(scene, "PausePanel", panels);
+        var sheet = Ui.Sheet(scene, "PauseSheet", pause, Anchor.Centre, 0, 0, 420, 220);
+        Ui.Text(scene, "PauseTitle", sheet.Owner, "PAUSED", Anchor.Top, 0, 28, 400, 50, 40, bold: true);
+        Ui.Button(scene, "Resume", sheet.Owner, "RESUME", Anchor.Top, 0, 110, 300, 64, Primary, control.TogglePause);
+        pause.SetActive(false);
+        return pause;
     }
 
     private static void BuildGround(Scene scene)
@@ -173,49 +191,12 @@ public static class DriveTestScene
         }
     }
 
-    private static void BuildCameras(Scene scene, SceneObject canvas, SceneObject truck)
-    {
-        var cameras = new SceneObject[4];
-        cameras[0] = scene.CreateObject("Camera1");
-        cameras[0].AddComponent(new Camera { FarClip = 1200f });
-        cameras[0].AddComponent(new ChaseCamera { Target = truck, Distance = 11f, Height = 4.8f, LookHeight = 2f });
-        cameras[1] = scene.CreateObject("Camera2");
-        cameras[1].AddComponent(new Camera { FarClip = 1200f });
-        cameras[1].AddComponent(new ChaseCamera { Target = truck, Distance = 16f, Height = 9f, LookHeight = 0.5f });
-        cameras[2] = scene.CreateObject("Camera3");
-        cameras[2].AddComponent(new Camera { FarClip = 1200f, FieldOfView = 70f, NearClip = 0.1f });
-        cameras[2].AddComponent(new MountedCamera { Target = truck });
-        cameras[3] = scene.CreateObject("Camera4");
-        cameras[3].AddComponent(new Camera { FarClip = 1200f });
-        cameras[3].AddComponent(new OverheadCamera { Target = truck });
-        var changer = scene.CreateObject("Cameras").AddComponent(new ChangeCameras());
-        for (int k = 0; k < 4; k++)
-        {
-            changer.cameras[k] = cameras[k];
-            var button = UiButton(scene, canvas, $"Camera{k + 1}Button", $"View {k + 1}", new Vector2(1, 0), new Vector2(-90, 50), new Vector2(140, 56));
-            int next = (k + 1) % 4 + 1;
-            button.OnClick(() => changer.SetCamera(next));
-            button.Shortcut = HaulRoad.Platform.Input.Key.Tab;
-            changer.cameraButtons[k] = button.Owner;
-        }
-    }
-
-    private static Button UiButton(Scene scene, SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = scene.CreateObject(name, parent);
-        var b = o.AddComponent(new Button { AnchorMin = anchor, AnchorMax = anchor, AnchoredPosition = position, Size = size, CornerRadius = 12f });
-        var label = scene.CreateObject(name + "Label", o);
-        var l = label.AddComponent(new Label { Text = text, FontSize = 22f });
-        l.Stretch();
-        return b;
-    }
-
     public static readonly Vector3[] DemoLap =
     [
         new(0f, 0f, 160f), new(-14f, 0f, 190f), new(-40f, 0f, 165f), new(-40f, 0f, 40f), new(-20f, 0f, -10f), new(0f, 0f, 20f),
     ];
 
-    private static void ToggleDemo(SceneObject truck)
+    private static void ToggleDemo(SceneObject truck, float mph = 28f)
     {
         var pilot = truck.GetComponent<Autopilot>();
         if (pilot is { Enabled: true })
@@ -226,57 +207,41 @@ public static class DriveTestScene
         }
         pilot ??= truck.AddComponent(new Autopilot { loop = true, reachRadius = 8f });
         pilot.Enabled = true;
-        pilot.Drive(DemoLap, 28f);
+        pilot.Drive(DemoLap, mph);
         pilot.loop = true;
-    }
-
-    private static void BuildControls(Scene scene, SceneObject canvas, SceneObject truck)
-    {
-        var forward = UiButton(scene, canvas, "Forward", "GAS", new Vector2(1, 1), new Vector2(-100, -110), new Vector2(130, 170));
-        forward.Looks = ButtonLooks.From(new Color(0.2f, 0.65f, 0.3f));
-        forward.Owner.AddComponent(new ForwardButton());
-        var back = UiButton(scene, canvas, "Backward", "BRAKE", new Vector2(1, 1), new Vector2(-250, -90), new Vector2(130, 130));
-        back.Looks = ButtonLooks.From(new Color(0.75f, 0.2f, 0.2f));
-        back.Owner.AddComponent(new BackButton());
-
-        var leftRight = scene.CreateObject("leftRightButtons", canvas);
-        leftRight.AddComponent(new UiElement { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
-        foreach (var (name, dir, x) in new[] { ("SteerLeft", -1f, 100f), ("SteerRight", 1f, 260f) })
-        {
-            var o = scene.CreateObject(name, leftRight);
-            o.AddComponent(new AxisButton { Direction = dir, AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0, 1), AnchoredPosition = new Vector2(x, -100), Size = new Vector2(140, 140) });
-        }
-        var wheel = scene.CreateObject("volanButton", canvas);
-        wheel.AddComponent(new SteeringWheel { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0, 1), AnchoredPosition = new Vector2(170, -150), Size = new Vector2(240, 240) });
-        wheel.SetActive(false);
-
-        var recover = UiButton(scene, canvas, "RecoverButton", "RESET (R)", new Vector2(0, 0), new Vector2(100, 50), new Vector2(160, 56));
-        recover.Looks = ButtonLooks.From(new Color(0.85f, 0.55f, 0.1f));
-        var recovery = truck.GetComponent<TruckRecovery>();
-        recover.OnClick(() => recovery?.Recover());
-
-        // A demo lap over the runway and through the mud, for showing the ground off.
-        var demo = UiButton(scene, canvas, "DemoButton", "DEMO LAP", new Vector2(0, 0), new Vector2(280, 50), new Vector2(160, 56));
-        demo.Looks = ButtonLooks.From(new Color(0.35f, 0.35f, 0.45f));
-        demo.OnClick(() => ToggleDemo(truck));
-
-        var speed = scene.CreateObject("SpeedLabel", canvas);
-        speed.AddComponent(new Label { Text = "0 mph", FontSize = 34f, AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), AnchoredPosition = new Vector2(0, 50), Size = new Vector2(300, 60), Bold = true });
-        speed.AddComponent(new SpeedReadout { Truck = truck });
     }
 }
 
-/// <summary>Shows the truck's speed and gear on a label.</summary>
-public sealed class SpeedReadout : Script
+/// <summary>The proving ground's own answers to the pause and music buttons: it starts quiet.</summary>
+public sealed class DriveTestControl : Script
 {
-    public SceneObject? Truck { get; set; }
+    private SceneObject? pausePanel;
+    private Hud? hud;
 
-    protected override void OnFrame()
+    public void Wire(Hud driving, SceneObject pause)
     {
-        var car = Truck?.GetComponent<CarController>();
-        var label = Owner.GetComponent<Label>();
-        if (car is null || label is null)
+        hud = driving;
+        pausePanel = pause;
+    }
+
+    protected override void OnStart() => MusicOff();
+
+    public void TogglePause()
+    {
+        if (pausePanel is null)
             return;
-        label.Text = $"{car.CurrentSpeed:0} mph  gear {car.Gear + 1}";
+        pausePanel.SetActive(!pausePanel.ActiveSelf);
+        Clock.TimeScale = pausePanel.ActiveSelf ? 0f : 1f;
+    }
+
+    public void MusicOff() => ShowMusic(false);
+
+    public void MusicOn() => ShowMusic(true);
+
+    private void ShowMusic(bool on)
+    {
+        hud?.Music.SetActive(on);
+        hud?.MusicOffButton.SetActive(on);
+        hud?.MusicOnButton.SetActive(!on);
     }
 }

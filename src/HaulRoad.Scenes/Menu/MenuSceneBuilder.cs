@@ -1,11 +1,13 @@
 using System.Numerics;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.Rewards;
+using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Input;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
-using static HaulRoad.Scenes.Menu.MenuUi;
+using HaulRoad.Scenes.Common;
+using static HaulRoad.Scenes.Common.Ui;
 using static HaulRoad.Scenes.UiPalette;
 
 namespace HaulRoad.Scenes.Menu;
@@ -36,7 +38,7 @@ public static class MenuSceneBuilder
 
         menu.mainCamera = BuildGarage(scene);
         var turntable = BuildTurntable(scene);
-        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
         {
             var preview = trucks.BuildPreview(scene, n, turntable);
             preview.Name = $"truck{n}ImageOpenWorld";
@@ -48,12 +50,11 @@ public static class MenuSceneBuilder
             menu.materialCar[n] = trucks.BodyMaterial(n);
         }
 
-        var canvasObject = scene.CreateObject("MenuCanvas");
-        canvasObject.AddComponent(new Canvas());
-        Fill(Node(scene, "TurntableDrag", canvasObject).AddComponent(new DragArea { Target = turntable }));
+        var canvasObject = Canvas(scene, "MenuCanvas");
+        Fill(scene.CreateObject("TurntableDrag", canvasObject).AddComponent(new DragArea { Target = turntable }));
         BuildMoney(scene, canvasObject, menu);
 
-        var container = Node(scene, "MenuContainer", canvasObject);
+        var container = scene.CreateObject("MenuContainer", canvasObject);
         menu.menuContainer = Fill(container.AddComponent(new UiElement()));
         BuildHomeView(scene, View(scene, "HomeView", container, 0), menu);
         BuildCareerView(scene, View(scene, "CareerView", container, MenuScene.ViewSpacing), menu);
@@ -62,19 +63,18 @@ public static class MenuSceneBuilder
         BuildLevelMenu(scene, canvasObject, menu);
         BuildSettings(scene, canvasObject, menu, privacy);
         BuildResetPanel(scene, canvasObject, menu);
-        menu.loadingScreenObjLevelMode = BuildLoading(scene, canvasObject, "LevelLoading", "Loading level...", out menu.sliderLevelMode);
-        menu.loadingScreenObj = BuildLoading(scene, canvasObject, "OpenWorldLoading", "Loading the open world...", out menu.slider);
+        (menu.loadingScreenObjLevelMode, menu.sliderLevelMode) = LoadingOverlay(scene, "LevelLoading", canvasObject, "Loading level...", 36f, 600f);
+        (menu.loadingScreenObj, menu.slider) = LoadingOverlay(scene, "OpenWorldLoading", canvasObject, "Loading the open world...", 36f, 600f);
         BuildNotice(scene, canvasObject, notifications);
 
         // The fade-in covers everything, on a canvas of its own drawn last.
-        var fadeCanvas = scene.CreateObject("FadeCanvas");
-        fadeCanvas.AddComponent(new Canvas { SortOrder = 100 });
-        Fill(Node(scene, "FadeIn", fadeCanvas).AddComponent(new FadeGroup { Color = Color.Black, FillsRect = true }));
+        var fadeCanvas = Canvas(scene, "FadeCanvas", sortOrder: 100);
+        Fill(scene.CreateObject("FadeIn", fadeCanvas).AddComponent(new FadeGroup { Color = Color.Black, FillsRect = true }));
     }
 
     private static UiElement View(Scene scene, string name, SceneObject container, float x)
     {
-        var view = Area(scene, name, container);
+        var view = Group(scene, name, container).RequireComponent<UiElement>();
         view.AnchoredPosition = new Vector2(x, 0);
         return view;
     }
@@ -212,174 +212,160 @@ public static class MenuSceneBuilder
 
     private static void BuildMoney(Scene scene, SceneObject canvas, MenuScene menu)
     {
-        var box = Node(scene, "Money", canvas);
-        PlaceRight(box.AddComponent(new Panel { Color = SheetColor, CornerRadius = 26, Outline = SheetEdge }), 28, 24, 230, 54);
-        Place(Node(scene, "Coin", box).AddComponent(new Panel { Color = Accent, CornerRadius = 15, Outline = Color.FromHex("#FFE08A") }), 14, 12, 30, 30);
-        menu.goldTextMainMenu = Text(scene, "goldTextMainMenu", box, "0", 52, 7, 160, 40, 30, bold: true, align: TextAlign.Right);
+        var box = Sheet(scene, "Money", canvas, Anchor.TopRight, -28, 24, 230, 54, corner: 26, outline: SheetEdge).Owner;
+        Box(scene, "Coin", box, Accent, Anchor.TopLeft, 14, 12, 30, 30, corner: 15, outline: Color.FromHex("#FFE08A"));
+        menu.goldTextMainMenu = Text(scene, "goldTextMainMenu", box, "0", Anchor.TopLeft, 52, 7, 160, 40, 30, bold: true, align: TextAlign.Right);
     }
 
     private static void BuildHomeView(Scene scene, UiElement view, MenuScene menu)
     {
         var o = view.Owner;
-        Text(scene, "Title", o, "HAUL ROAD", 64, 52, 700, 90, 76, bold: true);
-        Text(scene, "Subtitle", o, "Off-road trucking", 70, 138, 600, 40, 28, color: Accent);
+        Text(scene, "Title", o, "HAUL ROAD", Anchor.TopLeft, 64, 52, 700, 90, 76, bold: true, align: TextAlign.Left);
+        Text(scene, "Subtitle", o, "Off-road trucking", Anchor.TopLeft, 70, 138, 600, 40, 28, color: Accent, align: TextAlign.Left);
         float y = 250;
-        Button(scene, "PlayButton", o, "Play", 64, y, 340, 70, Primary, () => menu.NavigateTo(1), 30);
-        Button(scene, "GarageButton", o, "Garage", 64, y += 90, 340, 70, Secondary, menu.OnShopClick, 30);
-        Button(scene, "SettingsButton", o, "Settings", 64, y += 90, 340, 70, Secondary, menu.ToggleSettingsMenu, 30);
-        Button(scene, "QuitButton", o, "Quit", 64, y += 90, 340, 70, Color.FromHex("#3A3F46"), menu.ExitTheGame, 30);
-        Text(scene, "DragHint", o, "Drag the truck to turn it", 760, 640, 460, 34, 20, align: TextAlign.Center, color: Muted);
+        Button(scene, "PlayButton", o, "Play", Anchor.TopLeft, 64, y, 340, 70, Primary, () => menu.NavigateTo(1), 30);
+        Button(scene, "GarageButton", o, "Garage", Anchor.TopLeft, 64, y += 90, 340, 70, Secondary, menu.OnShopClick, 30);
+        Button(scene, "SettingsButton", o, "Settings", Anchor.TopLeft, 64, y += 90, 340, 70, Secondary, menu.ToggleSettingsMenu, 30);
+        Button(scene, "QuitButton", o, "Quit", Anchor.TopLeft, 64, y += 90, 340, 70, Color.FromHex("#3A3F46"), menu.ExitTheGame, 30);
+        Text(scene, "DragHint", o, "Drag the truck to turn it", Anchor.TopLeft, 760, 640, 460, 34, 20, align: TextAlign.Center, color: Muted);
     }
 
     private static void BuildCareerView(Scene scene, UiElement view, MenuScene menu)
     {
         var o = view.Owner;
-        Text(scene, "CareerTitle", o, "PLAY", 64, 52, 600, 80, 64, bold: true);
-        var career = Sheet(scene, "CareerCard", o, 64, 170, 420, 190);
-        Text(scene, "CareerHeading", career.Owner, "Career", 24, 18, 372, 40, 32, bold: true);
-        Text(scene, "CareerBlurb", career.Owner, "Twelve levels. Deliver the cargo, mind the fuel.", 24, 62, 372, 30, 18, color: Muted);
-        menu.levelSelectButton = Button(scene, "levelSelectButton", career.Owner, "Choose a level", 24, 108, 372, 60, Primary, menu.OnLevelSelectClick, 26).Owner;
+        Text(scene, "CareerTitle", o, "PLAY", Anchor.TopLeft, 64, 52, 600, 80, 64, bold: true, align: TextAlign.Left);
+        var career = Card(scene, "CareerCard", o, Anchor.TopLeft, 64, 170, 420, 190);
+        Text(scene, "CareerHeading", career.Owner, "Career", Anchor.TopLeft, 24, 18, 372, 40, 32, bold: true, align: TextAlign.Left);
+        Text(scene, "CareerBlurb", career.Owner, "Twelve levels. Deliver the cargo, mind the fuel.", Anchor.TopLeft, 24, 62, 372, 30, 18, color: Muted, align: TextAlign.Left);
+        menu.levelSelectButton = Button(scene, "levelSelectButton", career.Owner, "Choose a level", Anchor.TopLeft, 24, 108, 372, 60, Primary, menu.OnLevelSelectClick, 26).Owner;
 
-        var world = Sheet(scene, "OpenWorldCard", o, 64, 384, 420, 190);
-        Text(scene, "OpenWorldHeading", world.Owner, "Open world", 24, 18, 372, 40, 32, bold: true);
-        Text(scene, "OpenWorldBlurb", world.Owner, "Confirm a truck in the garage first.", 24, 62, 372, 30, 18, color: Muted);
-        var openWorld = Button(scene, "OpenWorldButton", world.Owner, "Drive the open world", 24, 108, 372, 60, Good, menu.SelectOpenWorldLevel, 26);
+        var world = Card(scene, "OpenWorldCard", o, Anchor.TopLeft, 64, 384, 420, 190);
+        Text(scene, "OpenWorldHeading", world.Owner, "Open world", Anchor.TopLeft, 24, 18, 372, 40, 32, bold: true, align: TextAlign.Left);
+        Text(scene, "OpenWorldBlurb", world.Owner, "Confirm a truck in the garage first.", Anchor.TopLeft, 24, 62, 372, 30, 18, color: Muted, align: TextAlign.Left);
+        var openWorld = Button(scene, "OpenWorldButton", world.Owner, "Drive the open world", Anchor.TopLeft, 24, 108, 372, 60, Good, menu.SelectOpenWorldLevel, 26);
         menu.openWorldButton = openWorld;
         menu.openWorldButtonLabel = openWorld.Owner.FindChild("Caption")!.RequireComponent<Label>();
 
-        Button(scene, "CareerBack", o, "Back", 64, 610, 200, 60, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 26);
-        Button(scene, "CareerToGarage", o, "Garage", 284, 610, 200, 60, Secondary, menu.OnShopClick, 26);
+        Button(scene, "CareerBack", o, "Back", Anchor.TopLeft, 64, 610, 200, 60, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 26);
+        Button(scene, "CareerToGarage", o, "Garage", Anchor.TopLeft, 284, 610, 200, 60, Secondary, menu.OnShopClick, 26);
     }
 
     private static void BuildGarageView(Scene scene, UiElement view, MenuScene menu, GarageTrucks trucks)
     {
         var o = view.Owner;
-        Text(scene, "GarageTitle", o, "GARAGE", 64, 52, 600, 80, 64, bold: true);
-        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        Text(scene, "GarageTitle", o, "GARAGE", Anchor.TopLeft, 64, 52, 600, 80, 64, bold: true, align: TextAlign.Left);
+        for (int n = 1; n <= Fleet.Count; n++)
         {
-            var panel = Sheet(scene, $"car{n}Color", o, 64, 150, 400, 452);
-            Text(scene, "TruckNumber", panel.Owner, $"{n} / {MenuScene.TruckCount}", 24, 16, 352, 28, 20, color: Accent);
-            Text(scene, "TruckName", panel.Owner, trucks.Name(n), 24, 42, 352, 44, 34, bold: true);
-            Text(scene, "PaintHeading", panel.Owner, "Paint", 24, 94, 352, 28, 20, color: Muted);
-            var picker = Place(Node(scene, "fcpCar", panel.Owner).AddComponent(new ColorPicker()), 24, 126, 352, 300);
+            var panel = Card(scene, $"car{n}Color", o, Anchor.TopLeft, 64, 150, 400, 452);
+            Text(scene, "TruckNumber", panel.Owner, $"{n} / {Fleet.Count}", Anchor.TopLeft, 24, 16, 352, 28, 20, color: Accent, align: TextAlign.Left);
+            Text(scene, "TruckName", panel.Owner, trucks.Name(n), Anchor.TopLeft, 24, 42, 352, 44, 34, bold: true, align: TextAlign.Left);
+            Text(scene, "PaintHeading", panel.Owner, "Paint", Anchor.TopLeft, 24, 94, 352, 28, 20, color: Muted, align: TextAlign.Left);
+            var picker = Place(scene.CreateObject("fcpCar", panel.Owner).AddComponent(new ColorPicker()), Anchor.TopLeft, 24, 126, 352, 300);
             picker.Color = trucks.FactoryPaint(n);
             menu.carColor[n] = panel.Owner;
             menu.fcpCar[n] = picker;
         }
 
-        var selected = Node(scene, "SelectedBadge", o);
-        Place(selected.AddComponent(new Panel { Color = Good, CornerRadius = 14 }), 1010, 520, 206, 44);
-        Fill(Node(scene, "Caption", selected).AddComponent(new Label { Text = "Selected", FontSize = 22, Bold = true }));
+        var selected = Box(scene, "SelectedBadge", o, Good, Anchor.TopLeft, 1010, 520, 206, 44, corner: 14).Owner;
+        Fill(Text(scene, "Caption", selected, "Selected", Anchor.TopLeft, 0, 0, 0, 0, 22, Color.White, bold: true));
         selected.SetActive(false);
 
-        Button(scene, "PreviousTruck", o, "<", 500, 300, 72, 96, Secondary, () =>
+        Button(scene, "PreviousTruck", o, "<", Anchor.TopLeft, 500, 300, 72, 96, Secondary, () =>
         {
             menu.DecreaseTruckNum();
             selected.SetActive(false);
         }, 44);
-        Button(scene, "NextTruck", o, ">", 1144, 300, 72, 96, Secondary, () =>
+        Button(scene, "NextTruck", o, ">", Anchor.TopLeft, 1144, 300, 72, 96, Secondary, () =>
         {
             menu.IncreaseTruckNum();
             selected.SetActive(false);
         }, 44);
-        Button(scene, "ConfirmTruck", o, "Select truck", 1010, 590, 206, 64, Primary, () =>
+        Button(scene, "ConfirmTruck", o, "Select truck", Anchor.TopLeft, 1010, 590, 206, 64, Primary, () =>
         {
             menu.SelectedTruck();
             selected.SetActive(true);
         }, 26);
-        Text(scene, "GarageDragHint", o, "Drag the truck to turn it", 520, 650, 460, 34, 20, align: TextAlign.Center, color: Muted);
-        Button(scene, "GarageBack", o, "Back", 64, 620, 190, 56, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 24);
-        Button(scene, "GarageToPlay", o, "Play", 274, 620, 190, 56, Primary, () => menu.NavigateTo(1), 24);
+        Text(scene, "GarageDragHint", o, "Drag the truck to turn it", Anchor.TopLeft, 520, 650, 460, 34, 20, align: TextAlign.Center, color: Muted);
+        Button(scene, "GarageBack", o, "Back", Anchor.TopLeft, 64, 620, 190, 56, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 24);
+        Button(scene, "GarageToPlay", o, "Play", Anchor.TopLeft, 274, 620, 190, 56, Primary, () => menu.NavigateTo(1), 24);
     }
 
     private static void BuildLevelMenu(Scene scene, SceneObject canvas, MenuScene menu)
     {
         var modal = Modal(scene, "levelMenu", canvas);
         menu.levelMenu = modal;
-        var sheet = Sheet(scene, "LevelSheet", modal, 240, 100, 800, 520);
-        Text(scene, "LevelTitle", sheet.Owner, "Choose a level", 0, 22, 800, 50, 40, bold: true, align: TextAlign.Center);
-        var grid = Node(scene, "levelPanel", sheet.Owner);
-        Place(grid.AddComponent(new UiElement()), 40, 96, 720, 300);
+        var sheet = Card(scene, "LevelSheet", modal, Anchor.TopLeft, 240, 100, 800, 520);
+        Text(scene, "LevelTitle", sheet.Owner, "Choose a level", Anchor.TopLeft, 0, 22, 800, 50, 40, bold: true, align: TextAlign.Center);
+        var grid = scene.CreateObject("levelPanel", sheet.Owner);
+        Place(grid.AddComponent(new UiElement()), Anchor.TopLeft, 40, 96, 720, 300);
         menu.levelPanel = grid;
         for (int n = 1; n <= 12; n++)
         {
             int level = n;
             int column = (n - 1) % 4;
             int row = (n - 1) / 4;
-            var button = Button(scene, $"Level{n}", grid, "", column * 184, row * 102, 164, 86, Color.White, () => menu.SelectLevel(level));
+            var button = Button(scene, $"Level{n}", grid, "", Anchor.TopLeft, column * 184, row * 102, 164, 86, Color.White, () => menu.SelectLevel(level), 24);
             // A dark badge under the number keeps it readable on every tint.
-            var badge = Node(scene, "Badge", button.Owner);
-            Place(badge.AddComponent(new Panel { Color = new Color(0, 0, 0, 0.45f), CornerRadius = 22 }), 52, 13, 60, 60);
-            Fill(Node(scene, "Number", badge).AddComponent(new Label { Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 32, Bold = true }));
+            var badge = Box(scene, "Badge", button.Owner, new Color(0, 0, 0, 0.45f), Anchor.TopLeft, 52, 13, 60, 60, corner: 22).Owner;
+            Fill(Text(scene, "Number", badge, n.ToString(System.Globalization.CultureInfo.InvariantCulture), Anchor.TopLeft, 0, 0, 0, 0, 32, Color.White, bold: true));
         }
-        Text(scene, "LevelLegend", sheet.Owner, "Green: done    White: next    Dark: locked", 40, 398, 720, 30, 18, align: TextAlign.Center, color: Muted);
-        Button(scene, "LevelBack", sheet.Owner, "Back", 300, 446, 200, 52, Color.FromHex("#3A3F46"), menu.OnBackClick, 24).Shortcut = Key.Escape;
+        Text(scene, "LevelLegend", sheet.Owner, "Green: done    White: next    Dark: locked", Anchor.TopLeft, 40, 398, 720, 30, 18, align: TextAlign.Center, color: Muted);
+        Button(scene, "LevelBack", sheet.Owner, "Back", Anchor.TopLeft, 300, 446, 200, 52, Color.FromHex("#3A3F46"), menu.OnBackClick, 24).Shortcut = Key.Escape;
     }
 
     private static void BuildSettings(Scene scene, SceneObject canvas, MenuScene menu, PrivacyPolicy privacy)
     {
         var modal = Modal(scene, "settingsPannel", canvas);
         menu.settingsPannel = modal;
-        var s = Sheet(scene, "SettingsSheet", modal, 290, 70, 700, 580).Owner;
-        Text(scene, "SettingsTitle", s, "Settings", 0, 20, 700, 50, 40, bold: true, align: TextAlign.Center);
+        var s = Card(scene, "SettingsSheet", modal, Anchor.TopLeft, 290, 70, 700, 580).Owner;
+        Text(scene, "SettingsTitle", s, "Settings", Anchor.TopLeft, 0, 20, 700, 50, 40, bold: true, align: TextAlign.Center);
 
-        Text(scene, "SteeringHeading", s, "Steering", 48, 96, 300, 32, 24, bold: true);
-        menu.volanText = Highlight(scene, "volanText", s, 48, 136, 290, 56);
-        menu.leftRightText = Highlight(scene, "leftRightText", s, 362, 136, 290, 56);
-        Button(scene, "SteeringWheel", s, "Steering wheel", 48, 136, 290, 56, Secondary, menu.ToggleSettingsControllerVolan);
-        Button(scene, "SteeringArrows", s, "Left / right buttons", 362, 136, 290, 56, Secondary, menu.ToggleSettingsControllerButtons);
+        Text(scene, "SteeringHeading", s, "Steering", Anchor.TopLeft, 48, 96, 300, 32, 24, bold: true, align: TextAlign.Left);
+        menu.volanText = Highlight(scene, "volanText", s, Anchor.TopLeft, 48, 136, 290, 56);
+        menu.leftRightText = Highlight(scene, "leftRightText", s, Anchor.TopLeft, 362, 136, 290, 56);
+        Button(scene, "SteeringWheel", s, "Steering wheel", Anchor.TopLeft, 48, 136, 290, 56, Secondary, menu.ToggleSettingsControllerVolan, 24);
+        Button(scene, "SteeringArrows", s, "Left / right buttons", Anchor.TopLeft, 362, 136, 290, 56, Secondary, menu.ToggleSettingsControllerButtons, 24);
 
-        Text(scene, "GraphicsHeading", s, "Graphics", 48, 214, 300, 32, 24, bold: true);
-        menu.lowImage = Highlight(scene, "lowImage", s, 48, 254, 290, 56);
-        menu.highImage = Highlight(scene, "highImage", s, 362, 254, 290, 56);
-        Button(scene, "GraphicsLow", s, "Low", 48, 254, 290, 56, Secondary, menu.ToggleSettingsButtonLow);
-        Button(scene, "GraphicsHigh", s, "High", 362, 254, 290, 56, Secondary, menu.ToggleSettingsButtonHigh);
-        menu.lowSettingsButton = Text(scene, "lowSettingsButton", s, "Low: no shadows, shorter view. Applies when this panel closes.", 48, 318, 604, 28, 18, color: Muted).Owner;
-        menu.highSettingsButton = Text(scene, "highSettingsButton", s, "High: shadows and a longer view. Applies when this panel closes.", 48, 318, 604, 28, 18, color: Muted).Owner;
+        Text(scene, "GraphicsHeading", s, "Graphics", Anchor.TopLeft, 48, 214, 300, 32, 24, bold: true, align: TextAlign.Left);
+        menu.lowImage = Highlight(scene, "lowImage", s, Anchor.TopLeft, 48, 254, 290, 56);
+        menu.highImage = Highlight(scene, "highImage", s, Anchor.TopLeft, 362, 254, 290, 56);
+        Button(scene, "GraphicsLow", s, "Low", Anchor.TopLeft, 48, 254, 290, 56, Secondary, menu.ToggleSettingsButtonLow, 24);
+        Button(scene, "GraphicsHigh", s, "High", Anchor.TopLeft, 362, 254, 290, 56, Secondary, menu.ToggleSettingsButtonHigh, 24);
+        menu.lowSettingsButton = Text(scene, "lowSettingsButton", s, "Low: no shadows, shorter view. Applies when this panel closes.", Anchor.TopLeft, 48, 318, 604, 28, 18, color: Muted, align: TextAlign.Left).Owner;
+        menu.highSettingsButton = Text(scene, "highSettingsButton", s, "High: shadows and a longer view. Applies when this panel closes.", Anchor.TopLeft, 48, 318, 604, 28, 18, color: Muted, align: TextAlign.Left).Owner;
 
-        Text(scene, "BuildingsHeading", s, "Open world", 48, 362, 300, 32, 24, bold: true);
-        Button(scene, "ResetBuildingsButton", s, "Reset buildings", 362, 356, 290, 48, Danger, menu.OpenResetPanel, 22);
+        Text(scene, "BuildingsHeading", s, "Open world", Anchor.TopLeft, 48, 362, 300, 32, 24, bold: true, align: TextAlign.Left);
+        Button(scene, "ResetBuildingsButton", s, "Reset buildings", Anchor.TopLeft, 362, 356, 290, 48, Danger, menu.OpenResetPanel, 22);
 
         float x = 48;
         const float w = 112;
-        Button(scene, "FacebookButton", s, "Social", x, 430, w, 44, Secondary, menu.Facebook, 20);
-        Button(scene, "InstaButton", s, "Photos", x += w + 10, 430, w, 44, Secondary, menu.Insta, 20);
-        Button(scene, "YoutubeButton", s, "Videos", x += w + 10, 430, w, 44, Secondary, menu.Youtube, 20);
-        Button(scene, "RateButton", s, "Rate us", x += w + 10, 430, w, 44, Secondary, menu.RateGame, 20);
-        Button(scene, "PrivacyButton", s, "Privacy", x += w + 10, 430, w, 44, Secondary, privacy.PrivacyPolicyButton, 20);
+        Button(scene, "FacebookButton", s, "Social", Anchor.TopLeft, x, 430, w, 44, Secondary, menu.Facebook, 20);
+        Button(scene, "InstaButton", s, "Photos", Anchor.TopLeft, x += w + 10, 430, w, 44, Secondary, menu.Insta, 20);
+        Button(scene, "YoutubeButton", s, "Videos", Anchor.TopLeft, x += w + 10, 430, w, 44, Secondary, menu.Youtube, 20);
+        Button(scene, "RateButton", s, "Rate us", Anchor.TopLeft, x += w + 10, 430, w, 44, Secondary, menu.RateGame, 20);
+        Button(scene, "PrivacyButton", s, "Privacy", Anchor.TopLeft, x += w + 10, 430, w, 44, Secondary, privacy.PrivacyPolicyButton, 20);
 
-        Button(scene, "SettingsClose", s, "Close", 250, 504, 200, 52, Primary, menu.ToggleSettingsMenu, 24).Shortcut = Key.Escape;
+        Button(scene, "SettingsClose", s, "Close", Anchor.TopLeft, 250, 504, 200, 52, Primary, menu.ToggleSettingsMenu, 24).Shortcut = Key.Escape;
     }
 
     private static void BuildResetPanel(Scene scene, SceneObject canvas, MenuScene menu)
     {
         var modal = Modal(scene, "resetPanel", canvas);
         menu.resetPanel = modal;
-        var s = Sheet(scene, "ResetSheet", modal, 370, 220, 540, 280).Owner;
-        Text(scene, "ResetTitle", s, "Reset the buildings?", 0, 26, 540, 44, 34, bold: true, align: TextAlign.Center);
-        Text(scene, "ResetText", s, "Everything built in the open world is knocked down.", 30, 84, 480, 30, 20, align: TextAlign.Center, color: Muted);
-        Text(scene, "ResetText2", s, "Your money and career stay as they are.", 30, 114, 480, 30, 20, align: TextAlign.Center, color: Muted);
-        Button(scene, "ResetConfirm", s, "Reset", 60, 190, 200, 56, Danger, menu.ResetBuildings);
-        Button(scene, "ResetCancel", s, "Cancel", 280, 190, 200, 56, Color.FromHex("#3A3F46"), menu.CloseResetPanel).Shortcut = Key.Escape;
-    }
-
-    private static SceneObject BuildLoading(Scene scene, SceneObject canvas, string name, string caption, out ProgressBar? bar)
-    {
-        var o = Node(scene, name, canvas);
-        Fill(o.AddComponent(new Panel { Color = new Color(0.05f, 0.06f, 0.08f, 1f), BlocksPointer = true }));
-        Text(scene, "LoadingCaption", o, caption, 0, 300, 1280, 50, 36, bold: true, align: TextAlign.Center);
-        bar = Place(Node(scene, "LoadingBar", o).AddComponent(new ProgressBar { FillColor = Accent }), 340, 380, 600, 22);
-        o.SetActive(false);
-        return o;
+        var s = Card(scene, "ResetSheet", modal, Anchor.TopLeft, 370, 220, 540, 280).Owner;
+        Text(scene, "ResetTitle", s, "Reset the buildings?", Anchor.TopLeft, 0, 26, 540, 44, 34, bold: true, align: TextAlign.Center);
+        Text(scene, "ResetText", s, "Everything built in the open world is knocked down.", Anchor.TopLeft, 30, 84, 480, 30, 20, align: TextAlign.Center, color: Muted);
+        Text(scene, "ResetText2", s, "Your money and career stay as they are.", Anchor.TopLeft, 30, 114, 480, 30, 20, align: TextAlign.Center, color: Muted);
+        Button(scene, "ResetConfirm", s, "Reset", Anchor.TopLeft, 60, 190, 200, 56, Danger, menu.ResetBuildings, 24);
+        Button(scene, "ResetCancel", s, "Cancel", Anchor.TopLeft, 280, 190, 200, 56, Color.FromHex("#3A3F46"), menu.CloseResetPanel, 24).Shortcut = Key.Escape;
     }
 
     private static void BuildNotice(Scene scene, SceneObject canvas, NotificationsManager notifications)
     {
-        var o = Node(scene, "ReminderNotice", canvas);
-        PlaceRight(o.AddComponent(new Panel { Color = new Color(0.1f, 0.13f, 0.17f, 0.95f), CornerRadius = 16, Outline = Accent }), 28, 96, 480, 84);
-        notifications.noticeTitle = Text(scene, "NoticeTitle", o, "", 22, 10, 380, 32, 26, bold: true, color: Accent);
-        notifications.noticeText = Text(scene, "NoticeText", o, "", 22, 44, 380, 28, 20);
-        Button(scene, "NoticeClose", o, "OK", 408, 20, 56, 44, Secondary, notifications.CloseNotice, 20);
+        var o = Box(scene, "ReminderNotice", canvas, new Color(0.1f, 0.13f, 0.17f, 0.95f), Anchor.TopRight, -28, 96, 480, 84, corner: 16, outline: Accent).Owner;
+        notifications.noticeTitle = Text(scene, "NoticeTitle", o, "", Anchor.TopLeft, 22, 10, 380, 32, 26, bold: true, color: Accent, align: TextAlign.Left);
+        notifications.noticeText = Text(scene, "NoticeText", o, "", Anchor.TopLeft, 22, 44, 380, 28, 20, align: TextAlign.Left);
+        Button(scene, "NoticeClose", o, "OK", Anchor.TopLeft, 408, 20, 56, 44, Secondary, notifications.CloseNotice, 20);
         notifications.noticePanel = o;
         o.SetActive(false);
     }

@@ -4,6 +4,7 @@ using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Scenes.Common;
 
 namespace HaulRoad.Scenes.Showcase;
 
@@ -290,98 +291,90 @@ public static class ShowcaseScene
 
     private static ShowcaseUi BuildInterface(Scene scene, Material body)
     {
-        var canvasObject = scene.CreateObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
+        var canvasObject = Ui.Canvas(scene);
         var ui = new ShowcaseUi { Body = body };
 
-        var title = Element<Panel>(scene, canvasObject, "TitlePanel", new Vector2(0, 0), new Vector2(0, 0), new Vector2(24, 24), new Vector2(430, 76));
+        var title = Ui.Place(scene.CreateObject("TitlePanel", canvasObject).AddComponent<Panel>(), Anchor.TopLeft, 24, 24, 430, 76);
         title.Color = new Color(0.06f, 0.08f, 0.12f, 0.72f);
         title.CornerRadius = 12f;
-        var accent = Element<Panel>(scene, canvasObject, "Accent", Vector2.Zero, Vector2.Zero, AccentRect.Position, AccentRect.Size);
+        var accent = Ui.Place(scene.CreateObject("Accent", canvasObject).AddComponent<Panel>(), Anchor.TopLeft, AccentRect.X, AccentRect.Y, AccentRect.Size.X, AccentRect.Size.Y);
         accent.Color = Accent;
-        var heading = Element<Label>(scene, title.Owner, "Title", Vector2.Zero, Vector2.Zero, new Vector2(26, 8), new Vector2(390, 38));
+        var heading = Ui.Place(scene.CreateObject("Title", title.Owner).AddComponent<Label>(), Anchor.TopLeft, 26, 8, 390, 38);
         heading.Text = "HaulRoad Showcase";
         heading.FontSize = 30;
         heading.Bold = true;
         heading.Align = TextAlign.Left;
-        var sub = Element<Label>(scene, title.Owner, "Subtitle", Vector2.Zero, Vector2.Zero, new Vector2(26, 44), new Vector2(390, 24));
+        var sub = Ui.Place(scene.CreateObject("Subtitle", title.Owner).AddComponent<Label>(), Anchor.TopLeft, 26, 44, 390, 24);
         sub.Text = "Terrain, lights, shadows, fog and the interface";
         sub.FontSize = 17;
         sub.Color = new Color(0.85f, 0.88f, 0.92f);
         sub.Align = TextAlign.Left;
 
-        var money = Element<Panel>(scene, canvasObject, "MoneyPanel", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-104, 24), new Vector2(250, 56));
-        money.Pivot = new Vector2(1, 0);
+        var money = Ui.Place(scene.CreateObject("MoneyPanel", canvasObject).AddComponent<Panel>(), Anchor.TopRight, -104, 24, 250, 56);
         money.Color = new Color(0.06f, 0.08f, 0.12f, 0.72f);
         money.CornerRadius = 28f;
-        var coin = Element<Panel>(scene, money.Owner, "CoinIcon", Vector2.Zero, Vector2.Zero, new Vector2(8, 6), new Vector2(44, 44));
+        var coin = Ui.Place(scene.CreateObject("CoinIcon", money.Owner).AddComponent<Panel>(), Anchor.TopLeft, 8, 6, 44, 44);
         coin.Color = Color.Clear;
         coin.Image = "coin";
-        ui.Money = Element<Label>(scene, money.Owner, "Money", Vector2.Zero, Vector2.Zero, new Vector2(58, 8), new Vector2(180, 40));
+        ui.Money = Ui.Place(scene.CreateObject("Money", money.Owner).AddComponent<Label>(), Anchor.TopLeft, 58, 8, 180, 40);
         ui.Money.FontSize = 26;
         ui.Money.Bold = true;
         ui.Money.Align = TextAlign.Left;
         ui.Money.Color = Color.FromHex("#FFD45C");
 
-        var pause = Element<Button>(scene, canvasObject, "PauseButton", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 24), new Vector2(60, 56));
-        pause.Pivot = new Vector2(1, 0);
+        var pause = Ui.Place(scene.CreateObject("PauseButton", canvasObject).AddComponent<Button>(), Anchor.TopRight, -24, 24, 60, 56);
         pause.Image = "pause";
         pause.CornerRadius = 14f;
         pause.IsPauseButton = true;
         ui.Pause = pause;
 
-        var fuelLabel = Element<Label>(scene, canvasObject, "FuelLabel", new Vector2(0, 0), new Vector2(0, 0), new Vector2(24, 112), new Vector2(80, 28));
+        var fuelLabel = Ui.Place(scene.CreateObject("FuelLabel", canvasObject).AddComponent<Label>(), Anchor.TopLeft, 24, 112, 80, 28);
         fuelLabel.Text = "Fuel";
         fuelLabel.FontSize = 20;
         fuelLabel.Bold = true;
         fuelLabel.Align = TextAlign.Left;
-        ui.Fuel = Element<ProgressBar>(scene, canvasObject, "FuelBar", Vector2.Zero, Vector2.Zero, new Vector2(86, 114), new Vector2(300, 24));
+        ui.Fuel = Ui.Place(scene.CreateObject("FuelBar", canvasObject).AddComponent<ProgressBar>(), Anchor.TopLeft, 86, 114, 300, 24);
         ui.Fuel.FillColor = Color.FromHex("#4CC46A");
-        ui.Gauge = Element<FillImage>(scene, canvasObject, "Gauge", Vector2.Zero, Vector2.Zero, new Vector2(400, 104), new Vector2(44, 44));
+        ui.Gauge = Ui.Place(scene.CreateObject("Gauge", canvasObject).AddComponent<FillImage>(), Anchor.TopLeft, 400, 104, 44, 44);
         ui.Gauge.Radial = true;
         ui.Gauge.Color = Color.FromHex("#F29E1F");
 
         // The paint panel with the colour picker.
-        var paint = Element<Panel>(scene, canvasObject, "PaintPanel", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-24, -30), new Vector2(300, 330));
-        paint.Pivot = new Vector2(1, 0.5f);
+        var paint = Ui.Place(scene.CreateObject("PaintPanel", canvasObject).AddComponent<Panel>(), Anchor.Right, -24, -30, 300, 330);
         paint.Color = new Color(0.06f, 0.08f, 0.12f, 0.78f);
         paint.CornerRadius = 16f;
         paint.Outline = new Color(1, 1, 1, 0.12f);
-        var paintTitle = Element<Label>(scene, paint.Owner, "PaintTitle", Vector2.Zero, Vector2.Zero, new Vector2(16, 10), new Vector2(268, 30));
+        var paintTitle = Ui.Place(scene.CreateObject("PaintTitle", paint.Owner).AddComponent<Label>(), Anchor.TopLeft, 16, 10, 268, 30);
         paintTitle.Text = "Paint the truck";
         paintTitle.FontSize = 22;
         paintTitle.Bold = true;
         paintTitle.Align = TextAlign.Left;
-        ui.Picker = Element<ColorPicker>(scene, paint.Owner, "Picker", Vector2.Zero, Vector2.Zero, new Vector2(16, 48), new Vector2(268, 266));
+        ui.Picker = Ui.Place(scene.CreateObject("Picker", paint.Owner).AddComponent<ColorPicker>(), Anchor.TopLeft, 16, 48, 268, 266);
         ui.Picker.Color = body.Color;
 
         // Buttons along the bottom: one that counts, one disabled, and the lights.
-        var press = Element<Button>(scene, canvasObject, "PressButton", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(220, 64));
-        press.Pivot = new Vector2(0.5f, 1);
+        var press = Ui.Place(scene.CreateObject("PressButton", canvasObject).AddComponent<Button>(), Anchor.Bottom, 0, -24, 220, 64);
         press.Looks = ButtonLooks.From(Color.FromHex("#2E9E5B"));
         press.CornerRadius = 16f;
         press.Shortcut = Platform.Input.Key.Space;
         ui.Press = press;
-        var pressLabel = Element<Label>(scene, press.Owner, "PressLabel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var pressLabel = Ui.Fill(scene.CreateObject("PressLabel", press.Owner).AddComponent<Label>());
         pressLabel.Text = "Press me";
         pressLabel.FontSize = 26;
         pressLabel.Bold = true;
-        ui.Count = Element<Label>(scene, canvasObject, "CountLabel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(400, 30));
-        ui.Count.Pivot = new Vector2(0.5f, 1);
+        ui.Count = Ui.Place(scene.CreateObject("CountLabel", canvasObject).AddComponent<Label>(), Anchor.Bottom, 0, -96, 400, 30);
         ui.Count.Text = "Not pressed yet";
         ui.Count.FontSize = 20;
 
-        var locked = Element<Button>(scene, canvasObject, "LockedButton", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-190, -24), new Vector2(140, 64));
-        locked.Pivot = new Vector2(0.5f, 1);
+        var locked = Ui.Place(scene.CreateObject("LockedButton", canvasObject).AddComponent<Button>(), Anchor.Bottom, -190, -24, 140, 64);
         locked.Interactable = false;
         locked.CornerRadius = 16f;
-        var lockedLabel = Element<Label>(scene, locked.Owner, "LockedLabel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var lockedLabel = Ui.Fill(scene.CreateObject("LockedLabel", locked.Owner).AddComponent<Label>());
         lockedLabel.Text = "Locked";
         lockedLabel.FontSize = 22;
         lockedLabel.Color = new Color(1, 1, 1, 0.7f);
 
-        var lights = Element<Button>(scene, canvasObject, "LightsButton", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(170, -24), new Vector2(100, 64));
-        lights.Pivot = new Vector2(0.5f, 1);
+        var lights = Ui.Place(scene.CreateObject("LightsButton", canvasObject).AddComponent<Button>(), Anchor.Bottom, 170, -24, 100, 64);
         lights.Image = "lights";
         lights.CornerRadius = 16f;
         lights.Looks = ButtonLooks.From(Color.FromHex("#3A4A66"));
@@ -389,12 +382,10 @@ public static class ShowcaseScene
         ui.Lights = lights;
 
         // Driving controls: the wheel bottom left, the pedals bottom right.
-        var wheel = Element<SteeringWheel>(scene, canvasObject, "SteeringWheel", new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -30), new Vector2(190, 190));
-        wheel.Pivot = new Vector2(0, 1);
+        var wheel = Ui.Place(scene.CreateObject("SteeringWheel", canvasObject).AddComponent<SteeringWheel>(), Anchor.BottomLeft, 40, -30, 190, 190);
         foreach (var (name, image, x, h) in new[] { ("Backward", "brake", -150f, 110f), ("Forward", "pedal", -30f, 150f) })
         {
-            var pedal = Element<Button>(scene, canvasObject, name, new Vector2(1, 1), new Vector2(1, 1), new Vector2(x, -30), new Vector2(100, h));
-            pedal.Pivot = new Vector2(1, 1);
+            var pedal = Ui.Place(scene.CreateObject(name, canvasObject).AddComponent<Button>(), Anchor.BottomRight, x, -30, 100, h);
             pedal.Image = image;
             pedal.Looks = ButtonLooks.From(new Color(0.2f, 0.22f, 0.26f, 0.75f));
             pedal.CornerRadius = 14f;
@@ -407,15 +398,15 @@ public static class ShowcaseScene
         group.FillsRect = true;
         group.Color = new Color(0, 0, 0, 0.55f);
         group.BlocksPointer = true;
-        var pausedLabel = Element<Label>(scene, fade, "PausedLabel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(600, 80));
+        var pausedLabel = Ui.Place(scene.CreateObject("PausedLabel", fade).AddComponent<Label>(), Anchor.Centre, 0, -40, 600, 80);
         pausedLabel.Text = "Paused";
         pausedLabel.FontSize = 56;
         pausedLabel.Bold = true;
-        var resume = Element<Button>(scene, fade, "ResumeButton", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(240, 64));
+        var resume = Ui.Place(scene.CreateObject("ResumeButton", fade).AddComponent<Button>(), Anchor.Centre, 0, 50, 240, 64);
         resume.Looks = ButtonLooks.From(Color.FromHex("#2E9E5B"));
         resume.CornerRadius = 16f;
         resume.Shortcut = Platform.Input.Key.Escape;
-        var resumeLabel = Element<Label>(scene, resume.Owner, "ResumeLabel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var resumeLabel = Ui.Fill(scene.CreateObject("ResumeLabel", resume.Owner).AddComponent<Label>());
         resumeLabel.Text = "Resume";
         resumeLabel.FontSize = 26;
         resumeLabel.Bold = true;
@@ -423,18 +414,6 @@ public static class ShowcaseScene
         ui.PausePanel = fade;
         ui.Resume = resume;
         return ui;
-    }
-
-    private static T Element<T>(Scene scene, SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-        where T : UiElement, new()
-    {
-        var e = scene.CreateObject(name, parent).AddComponent<T>();
-        e.AnchorMin = anchorMin;
-        e.AnchorMax = anchorMax;
-        e.Pivot = anchorMin == anchorMax ? anchorMin : Vector2.Zero;
-        e.AnchoredPosition = position;
-        e.Size = size;
-        return e;
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HaulRoad.Game.Flow;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform;
 using HaulRoad.Platform.Audio;
@@ -51,8 +52,8 @@ public sealed class BuiltTruck
 /// </summary>
 public static class TruckBuilder
 {
-    public const string PlayerTag = "Player";
-    public const string OpponentTag = "Oponent";
+    public const string PlayerTag = Tags.Player;
+    public const string OpponentTag = Tags.Opponent;
 
     private static readonly Material Detail = new("TruckDetail", Color.White) { Gloss = 0.35f };
     private static readonly Material Tyres = new("TruckTyres", Color.White) { Gloss = 0.1f };

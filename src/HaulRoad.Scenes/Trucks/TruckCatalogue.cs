@@ -1,4 +1,5 @@
 using System.Numerics;
+using HaulRoad.Game.Progress;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Graphics;
 
@@ -60,6 +61,9 @@ public sealed record TruckRow
     public float Mass { get; init; } = 1800f;
     public bool Heavy { get; init; }
 
+    /// <summary>The top-speed seed the garage sets for this truck: heavy ones are slower.</summary>
+    public int TopSpeed => Fleet.TopSpeedOf(Number);
+
     public CarDriveType Drive { get; init; } = CarDriveType.FourWheelDrive;
     public float MaxSteerAngle { get; init; } = 30f;
     public float SteerHelper { get; init; } = 0.6f;
@@ -73,10 +77,13 @@ public sealed record TruckRow
     public float EnginePitch { get; init; } = 1f;
 }
 
-/// <summary>The 26 trucks of the garage, numbered 1 to 26.</summary>
+/// <summary>
+/// The trucks of the garage, numbered 1 to <see cref="Count"/>: one row each. The game's
+/// scripts know the fleet by <see cref="Fleet"/>; the table is checked against it once.
+/// </summary>
 public static class TruckCatalogue
 {
-    public const int Count = 26;
+    public const int Count = Fleet.Count;
 
     public static readonly TruckRow Base = new();
 
@@ -129,11 +136,29 @@ public static class TruckCatalogue
         Base with { Number = 26, Name = "Royal", Cab = CabStyle.Highline, Body = BodyType.Dropside, Length = 7.2f, Paint = Hex("#7B1FA2"), Accent = Hex("#FFD700") },
     ];
 
-    /// <summary>Truck <paramref name="number"/> (1..26).</summary>
-    public static TruckRow Get(int number) =>
-        number is >= 1 and <= Count ? Rows[number - 1] : throw new ArgumentOutOfRangeException(nameof(number), number, "Trucks are numbered 1 to 26.");
+    private static readonly TruckRow[] Checked = Check(Rows);
 
-    public static IReadOnlyList<TruckRow> All => Rows;
+    /// <summary>Truck <paramref name="number"/> (1..Count).</summary>
+    public static TruckRow Get(int number) =>
+        Fleet.IsTruck(number) ? Checked[number - 1] : throw new ArgumentOutOfRangeException(nameof(number), number, $"Trucks are numbered 1 to {Count}.");
+
+    public static IReadOnlyList<TruckRow> All => Checked;
+
+    /// <summary>The rows are numbered in order, one per truck of the fleet, heavy where the fleet says so.</summary>
+    internal static TruckRow[] Check(TruckRow[] rows)
+    {
+        if (rows.Length != Fleet.Count)
+            throw new InvalidOperationException($"The trucks table has {rows.Length} rows; the fleet has {Fleet.Count} trucks.");
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            if (row.Number != i + 1)
+                throw new InvalidOperationException($"Row {i + 1} of the trucks table is numbered {row.Number}.");
+            if (row.Heavy != Fleet.IsHeavy(row.Number))
+                throw new InvalidOperationException($"Truck {row.Number} ({row.Name}) is {(row.Heavy ? "" : "not ")}heavy in the table but {(row.Heavy ? "not " : "")}in the fleet.");
+        }
+        return rows;
+    }
 }
 
 /// <summary>
@@ -142,7 +167,11 @@ public static class TruckCatalogue
 /// </summary>
 public static class TruckPaint
 {
-    private static readonly Material?[] Materials = new Material?[TruckCatalogue.Count + 1];
+    private static readonly Material?[] Materials = Fleet.PerTruck<Material?>();
+
+    /// <summary>A new run starts from the factory colours: the paint is never saved.</summary>
+    [LaunchReset]
+    internal static void ForgetPaint() => Array.Clear(Materials);
 
     public static Material BodyMaterial(int truckNumber)
     {

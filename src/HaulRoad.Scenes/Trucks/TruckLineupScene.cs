@@ -1,8 +1,8 @@
 using System.Numerics;
 using HaulRoad.Platform;
 using HaulRoad.Platform.Graphics;
-using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
+using HaulRoad.Scenes.Common;
 
 namespace HaulRoad.Scenes.Trucks;
 
@@ -19,9 +19,7 @@ public static class TruckLineupScene
 
     public static void Build(Scene scene)
     {
-        var sun = scene.CreateObject("Sun");
-        sun.Rotation = MathX.FromEulerDegrees(new Vector3(48f, -35f, 0f));
-        sun.AddComponent(new Light());
+        Sky.Build(scene, new SkyLook(48f, -35f));
 
         var grass = scene.CreateObject("Grass");
         grass.AddComponent(new MeshRenderer
@@ -53,18 +51,7 @@ public static class TruckLineupScene
         camera.LookAt(new Vector3(0f, 0f, RowGap * 0.85f));
         camera.AddComponent(new Camera { FieldOfView = 52f, FarClip = 800f });
 
-        var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent(new Canvas());
-        var title = scene.CreateObject("Title", canvas);
-        title.AddComponent(new Label
-        {
-            Text = "The fleet: 26 trucks",
-            FontSize = 34f,
-            Bold = true,
-            AnchorMin = new Vector2(0.5f, 0f),
-            AnchorMax = new Vector2(0.5f, 0f),
-            AnchoredPosition = new Vector2(0, 40),
-            Size = new Vector2(600, 50),
-        });
+        // Centred 40 units below the top edge.
+        Ui.Text(scene, "Title", Ui.Canvas(scene), $"The fleet: {TruckCatalogue.Count} trucks", Anchor.Top, 0, 15, 600, 50, 34f, Color.White, bold: true);
     }
 }

@@ -23,6 +23,8 @@ public sealed class CommandLineTests : IDisposable
     {
         var o = HaulRoad.CommandLine.Parse(["--scene=Level3", "--frames", "10", "--headless", "--seed", "-4", "--window", "800x600"]);
         Assert.Equal(("Level3", 10, true, -4, 800, 600), (o.Scene, o.Frames, o.Headless, o.Seed, o.WindowWidth, o.WindowHeight));
+        var demo = HaulRoad.CommandLine.Parse(["--demo-drive=28.5", "--demo-truck", "26"]);
+        Assert.Equal((28.5f, 26), (demo.DemoDriveMph, demo.DemoTruck));
         var p = HaulRoad.CommandLine.Parse(["prefs", "--data-dir", "/tmp/x", "set", "Music", "1"]);
         Assert.Equal((HaulRoad.CommandKind.PrefsSet, "Music", "1", "/tmp/x"), (p.Command, p.Key, p.Value, p.DataDir));
     }
@@ -34,6 +36,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scene")]
     [InlineData("--window", "12x9")]
     [InlineData("--headless=yes")]
+    [InlineData("--demo-drive", "fast")]
+    [InlineData("--demo-drive", "0")]
+    [InlineData("--demo-truck", "0")]
+    [InlineData("--demo-truck", "27")]
     [InlineData("prefs", "get")]
     [InlineData("prefs", "rename", "a", "b")]
     [InlineData("save", "load")]

@@ -4,6 +4,7 @@ using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Platform.Storage;
 using HaulRoad.Scenes;
+using HaulRoad.Scenes.Common;
 
 namespace HaulRoad.Tests.Host;
 
@@ -17,15 +18,17 @@ public sealed class GameHost : IDisposable
     public const float FrameTime = 1f / 60f;
 
     private readonly Action<SceneCatalogue>? extraScenes;
+    private readonly PlayOptions? play;
     private readonly bool ownsDataDir;
 
-    private GameHost(string dataDir, bool ownsDataDir, int seed, Action<SceneCatalogue>? extraScenes)
+    private GameHost(string dataDir, bool ownsDataDir, int seed, Action<SceneCatalogue>? extraScenes, PlayOptions? play = null)
     {
         DataDir = dataDir;
         this.ownsDataDir = ownsDataDir;
         Seed = seed;
         this.extraScenes = extraScenes;
-        var catalogue = SceneLibrary.CreateCatalogue();
+        this.play = play;
+        var catalogue = SceneLibrary.CreateCatalogue(play);
         extraScenes?.Invoke(catalogue);
         Runtime = GameLaunch.Start(new RuntimeOptions
         {
@@ -42,8 +45,8 @@ public sealed class GameHost : IDisposable
     public Scene Scene => Runtime.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
 
     /// <summary>A first launch on an empty data folder of its own (removed on dispose).</summary>
-    public static GameHost LaunchFresh(int seed = 1, Action<SceneCatalogue>? extraScenes = null) =>
-        new(NewDataDir(), ownsDataDir: true, seed, extraScenes);
+    public static GameHost LaunchFresh(int seed = 1, Action<SceneCatalogue>? extraScenes = null, PlayOptions? play = null) =>
+        new(NewDataDir(), ownsDataDir: true, seed, extraScenes, play);
 
     /// <summary>A launch on an existing data folder (kept on dispose).</summary>
     public static GameHost LaunchOn(string dataDir, int seed = 1, Action<SceneCatalogue>? extraScenes = null) =>
@@ -60,7 +63,7 @@ public sealed class GameHost : IDisposable
     public GameHost Relaunch()
     {
         Runtime.Dispose();
-        var next = new GameHost(DataDir, ownsDataDir, Seed, extraScenes);
+        var next = new GameHost(DataDir, ownsDataDir, Seed, extraScenes, play);
         Runtime = next.Runtime;
         return this;
     }

@@ -31,7 +31,7 @@ public sealed class CareerLevelTests
     /// <summary>Drives the shown truck along the route to the finish, within the level's game-time budget.</summary>
     internal static Drive DriveAndWatch(GameHost host, LevelDesign design, ITestOutputHelper? log = null)
     {
-        var land = (LevelLand)host.Scene.Properties["LevelLand"];
+        var land = host.Scene.FindComponent<LevelSite>()!.Land;
         var route = land.Route;
         int n = MenuScene.SelectedTruckNumber();
         var truck = host.Find($"Truck{n}");
@@ -62,7 +62,7 @@ public sealed class CareerLevelTests
     public void The_autopilot_drives_each_level_to_the_finish_and_it_pays(int number)
     {
         using var host = GameHost.LaunchFresh(seed: number);
-        MenuScene.truck[1 + number % 26] = true;
+        MenuScene.truck[1 + number % Fleet.Count] = true;
         SaveManager.Instance!.state.completedLevel = number - 1;
         SaveManager.Instance.state.gold = 1000;
         host.Load(GameScenes.Level(number)).Step(2);

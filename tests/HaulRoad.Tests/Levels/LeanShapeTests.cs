@@ -72,9 +72,9 @@ public sealed class LeanShapeTests
         var route = land.Route;
         float half = LevelDesigns.Get(number).RoadWidth / 2f;
         int samples = 0, corners = 0;
-        foreach (var (from, to) in LevelSceneBuilder.RoadStretches(land))
+        foreach (var (from, to) in RouteRoad.Stretches(land))
         {
-            var at = LevelSceneBuilder.RoadCorners(land, from, to, half);
+            var at = RouteRoad.Corners(land, from, to, half);
             Assert.Equal(from, at[0]);
             Assert.Equal(to, at[^1]);
             corners += at.Count;
@@ -86,7 +86,7 @@ public sealed class LeanShapeTests
                 foreach (float side in new[] { -half, half })
                 {
                     Vector3 Edge(float x) => route.PointAt(x) + route.RightAt(x) * side;
-                    Assert.InRange(Vector3.Distance(Vector3.Lerp(Edge(at[i - 1]), Edge(at[i]), t), Edge(d)), 0f, LevelSceneBuilder.RoadTolerance + 1e-3f);
+                    Assert.InRange(Vector3.Distance(Vector3.Lerp(Edge(at[i - 1]), Edge(at[i]), t), Edge(d)), 0f, RouteRoad.RoadTolerance + 1e-3f);
                 }
             }
         }

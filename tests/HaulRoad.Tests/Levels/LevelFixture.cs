@@ -2,6 +2,7 @@ using System.Numerics;
 using HaulRoad.Game.Flow;
 using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
+using HaulRoad.Game.Truck;
 using HaulRoad.Game.OpenWorld;
 using HaulRoad.Game.Rewards;
 using HaulRoad.Game.Scenery;
@@ -63,7 +64,7 @@ internal static class LevelFixture
 
         var level = scene.CreateObject("Level");
         var manager = new LevelManager { levelIndex = levelIndex };
-        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
         {
             manager.truck[n] = Hidden(scene, $"Truck{n}");
             manager.dustEffect[n] = scene.CreateObject($"Dust{n}");
@@ -142,7 +143,7 @@ internal static class LevelFixture
         scene.CreateObject("Obstacle").AddComponent(new DestryObstacles { particles = burst });
 
         var water = new WaterEffects();
-        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
             water.effectApa[n] = scene.CreateObject($"Splash{n}");
         scene.CreateObject("Water").AddComponent(water);
         scene.CreateObject("Water2").AddComponent(new WaterEffects());

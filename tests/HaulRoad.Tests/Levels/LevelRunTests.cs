@@ -46,7 +46,7 @@ public sealed class LevelRunTests
         host.Runtime.Audio.MasterVolume = 0f;
         host.Load("Level2").Step();
 
-        for (int n = 1; n <= 26; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
             Assert.Equal(n == 7, host.IsShown($"Truck{n}"));
         Assert.False(host.IsShown("PausePanel"));
         Assert.False(RaceManager.raceMode);
@@ -73,7 +73,7 @@ public sealed class LevelRunTests
     {
         using var host = LevelFixture.Launch(truck: 0);
         host.Load("Level1").Step();
-        for (int n = 1; n <= 26; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
             Assert.False(host.IsShown($"Truck{n}"));
     }
 

@@ -13,7 +13,7 @@ namespace HaulRoad.Tests.Menu;
 [Collection(GameCollection.Name)]
 public class GarageTests
 {
-    private static int[] SetFlags() => Enumerable.Range(1, MenuScene.TruckCount).Where(n => MenuScene.truck[n]).ToArray();
+    private static int[] SetFlags() => Enumerable.Range(1, Fleet.Count).Where(n => MenuScene.truck[n]).ToArray();
 
     private static GameHost StepTo(GameHost host, int truckNumber)
     {
@@ -80,12 +80,12 @@ public class GarageTests
     {
         using var host = MenuFixture.Launch();
         host.OpenMenu();
-        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
         {
             StepTo(host, n);
             Assert.Equal([n], SetFlags());
-            var shownPanels = Enumerable.Range(1, MenuScene.TruckCount).Where(k => host.IsShown($"Paint{k}"));
-            var shownPreviews = Enumerable.Range(1, MenuScene.TruckCount).Where(k => host.IsShown($"Preview{k}"));
+            var shownPanels = Enumerable.Range(1, Fleet.Count).Where(k => host.IsShown($"Paint{k}"));
+            var shownPreviews = Enumerable.Range(1, Fleet.Count).Where(k => host.IsShown($"Preview{k}"));
             Assert.Equal([n], shownPanels);
             Assert.Equal([n], shownPreviews);
         }

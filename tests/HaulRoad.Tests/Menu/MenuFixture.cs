@@ -2,6 +2,7 @@ using System.Numerics;
 using HaulRoad.Game.Flow;
 using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
+using HaulRoad.Game.Truck;
 using HaulRoad.Game.Rewards;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Interface;
@@ -17,7 +18,7 @@ namespace HaulRoad.Tests.Menu;
 public static class MenuFixture
 {
     /// <summary>Body materials shared by every build of the scene, as the trucks' own are.</summary>
-    public static readonly Material[] Bodies = Enumerable.Range(0, MenuScene.TruckCount + 1)
+    public static readonly Material[] Bodies = Enumerable.Range(0, Fleet.Count + 1)
         .Select(n => new Material($"Body{n}", Color.White)).ToArray();
 
     public static GameHost Launch(bool withOpenWorld = false) =>
@@ -90,7 +91,7 @@ public static class MenuFixture
         var turntable = scene.CreateObject("Turntable");
         turntable.AddComponent(new SwipeRotate());
         Ui(scene, "DragArea", canvasObject, new DragArea { Target = turntable, Size = new Vector2(300, 200), AnchoredPosition = new Vector2(-400, 200) });
-        for (int n = 1; n <= MenuScene.TruckCount; n++)
+        for (int n = 1; n <= Fleet.Count; n++)
         {
             menu.truckImageOpenWorld[n] = Hidden(scene, $"Preview{n}", turntable);
             var paint = scene.CreateObject($"Paint{n}", canvasObject);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using HaulRoad.Game.Flow;
 using HaulRoad.Game.Menu;
+using HaulRoad.Game.Truck;
 using HaulRoad.Game.Rewards;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Input;
@@ -32,7 +33,7 @@ public class MenuSceneTests
             var value = field.GetValue(menu);
             Assert.True(value is not null, $"{field.Name} is not set");
             if (value is Array perTruck)
-                Assert.All(Enumerable.Range(1, MenuScene.TruckCount), n => Assert.NotNull(perTruck.GetValue(n)));
+                Assert.All(Enumerable.Range(1, Fleet.Count), n => Assert.NotNull(perTruck.GetValue(n)));
         }
         var notifications = host.Script<NotificationsManager>();
         Assert.NotNull(notifications.noticePanel);

@@ -3,6 +3,8 @@ using HaulRoad.Game.Menu;
 using HaulRoad.Game.OpenWorld;
 using HaulRoad.Game.Progress;
 using HaulRoad.Game.Truck;
+using HaulRoad.Platform.Graphics;
+using HaulRoad.Scenes.Trucks;
 using HaulRoad.Tests.Host;
 
 namespace HaulRoad.Tests.Progress;
@@ -40,6 +42,19 @@ public sealed class LaunchStateTests
         Assert.DoesNotContain(true, MissionBoxEnd.missionComplete);
         Assert.Equal("580317#%kzw", Helper.hash);
         Assert.Equal(900, SaveManager.Instance!.state.gold);
+    }
+
+    [Fact]
+    public void A_relaunch_gives_the_trucks_back_their_factory_paint()
+    {
+        using var host = GameHost.LaunchFresh();
+        var painted = TruckPaint.BodyMaterial(5);
+        painted.Color = Color.FromHex("#123456");
+
+        host.Relaunch();
+
+        Assert.Equal(TruckCatalogue.Get(5).Paint, TruckPaint.BodyMaterial(5).Color);
+        Assert.Contains(LaunchState.ResetMethods, m => m.DeclaringType == typeof(TruckPaint));
     }
 
     [Fact]

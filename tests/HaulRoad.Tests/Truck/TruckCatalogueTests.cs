@@ -16,16 +16,16 @@ public class TruckCatalogueTests(ITestOutputHelper output)
     private static readonly int[] HeavyTrucks = [4, 8, 21, 22, 23];
 
     [Fact]
-    public void The_catalogue_holds_26_trucks_that_differ_at_a_glance_with_five_heavy_ones()
+    public void The_catalogue_holds_the_fleet_s_trucks_that_differ_at_a_glance_with_five_heavy_ones()
     {
         var all = TruckCatalogue.All;
-        Assert.Equal(Enumerable.Range(1, 26), all.Select(t => t.Number));
-        Assert.Equal(26, all.Select(t => (t.Cab, t.Body)).Distinct().Count());
-        Assert.Equal(26, all.Select(t => t.Paint).Distinct().Count());
+        Assert.Equal(Enumerable.Range(1, Fleet.Count), all.Select(t => t.Number));
+        Assert.Equal(Fleet.Count, all.Select(t => (t.Cab, t.Body)).Distinct().Count());
+        Assert.Equal(Fleet.Count, all.Select(t => t.Paint).Distinct().Count());
         Assert.Equal(HeavyTrucks, all.Where(t => t.Heavy).Select(t => t.Number));
         float lightest = all.Where(t => t.Heavy).Min(t => t.Mass);
         Assert.All(all.Where(t => !t.Heavy), t => Assert.True(t.Mass < lightest, $"truck {t.Number} outweighs a heavy one"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => TruckCatalogue.Get(27));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TruckCatalogue.Get(Fleet.Count + 1));
     }
 
     [Fact]
