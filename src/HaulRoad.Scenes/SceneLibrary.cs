@@ -24,7 +24,7 @@ public static class SceneLibrary
         Levels.LevelSceneBuilder.Register(catalogue, options);
         catalogue.SetBuilder(GameScenes.Menu, Menu.MenuSceneDesign.Build);
         catalogue.SetBuilder(GameScenes.Showcase, Showcase.ShowcaseScene.Build);
-        OpenWorld.OpenWorldScene.Register(catalogue);
+        OpenWorld.OpenWorldScene.Register(catalogue, options);
     }
 
     /// <summary>The scene the game opens on: the menu once it exists, otherwise the first scene that does.</summary>

@@ -1,3 +1,4 @@
+using HaulRoad.Game.Flow;
 using HaulRoad.Game.Levels;
 using HaulRoad.Game.Progress;
 using HaulRoad.Platform.Audio;
@@ -43,7 +44,7 @@ public partial class MissionBox : Script
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag != "Player")
+        if (other.Tag != Tags.Player)
             return;
         raceButton?.SetActive(false);
         cargoValueText?.SetActive(true);
@@ -130,7 +131,7 @@ public partial class MissionBoxEnd : Script
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag != "Player")
+        if (other.Tag != Tags.Player)
             return;
         if (SaveManager.Instance is { } save)
         {

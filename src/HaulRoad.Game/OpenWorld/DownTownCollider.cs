@@ -1,3 +1,4 @@
+using HaulRoad.Game.Flow;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 
@@ -10,7 +11,7 @@ public partial class DownTownCollider : Script
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player")
+        if (other.Tag == Tags.Player)
             PerTruck.SetAll(downTownArrow, false);
     }
 }

@@ -1,5 +1,4 @@
 using HaulRoad.Game.Flow;
-using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.Progress;
 using HaulRoad.Game.Races;
@@ -18,9 +17,6 @@ namespace HaulRoad.Game.OpenWorld;
 /// </summary>
 public partial class OpenWorldManager : Script
 {
-    public const string ProgressLeftKey = "progressLeft";
-    public const string RaceNumKey = "raceNum";
-    public const string UnlockedRaceKey = "UnlockedRace";
     public const float DustSpeed = 20f;
     public const int BuildingCount = 9;
 
@@ -79,11 +75,11 @@ public partial class OpenWorldManager : Script
     private int musicStatus;
 
     /// <summary>Top speed handed to the drive model for truck <paramref name="number"/>: the heavy ones are slower.</summary>
-    public static int TopSpeed(int number) => number is 4 or 8 or 21 or 22 or 23 ? 70 : 90;
+    public static int TopSpeed(int number) => Fleet.IsHeavy(number) ? 70 : 90;
 
     protected override void OnCreate()
     {
-        if (MenuScene.SelectedTruckNumber() == 0 && fallbackTruck is >= 1 and <= MenuScene.TruckCount)
+        if (MenuScene.SelectedTruckNumber() == 0 && Fleet.IsTruck(fallbackTruck))
             MenuScene.truck[fallbackTruck] = true;
     }
 
@@ -94,7 +90,7 @@ public partial class OpenWorldManager : Script
         Runtime.Graphics.TargetFrameRate = 60;
 
         // Farm work starts from its first stage in every run.
-        Prefs.SetInt(ProgressLeftKey, 0);
+        Prefs.SetInt(PrefKeys.ProgressLeft, 0);
         EnterCombine.progressNum = 0;
 
         Runtime.Audio.MasterVolume = 1f;
@@ -102,7 +98,7 @@ public partial class OpenWorldManager : Script
 
         PerTruck.SetAll(dustEffect, false);
 
-        musicStatus = Prefs.GetInt(LevelManager.MusicKey);
+        musicStatus = Prefs.GetInt(PrefKeys.Music);
         if (musicStatus == 1)
         {
             music?.SetActive(false);
@@ -124,7 +120,7 @@ public partial class OpenWorldManager : Script
         pauseMenu?.SetActive(false);
         raceMenu?.SetActive(false);
 
-        controllerType = Prefs.GetInt(LevelManager.ControllerKey);
+        controllerType = Prefs.GetInt(PrefKeys.Controller);
         if (controllerType == 1)
         {
             leftRightButtons?.SetActive(false);
@@ -136,7 +132,7 @@ public partial class OpenWorldManager : Script
             volanButton?.SetActive(false);
         }
 
-        Prefs.SetInt(RaceNumKey, raceNum);
+        Prefs.SetInt(PrefKeys.RaceNum, raceNum);
 
         for (int k = 2; k <= GameScenes.RaceCount; k++)
             raceLockedButton[k]?.SetActive(false);
@@ -189,7 +185,7 @@ public partial class OpenWorldManager : Script
     partial void DeliverConstruction();
 
     /// <summary>Keeps the building progress under its own key.</summary>
-    public void SaveBuildingProgress() => Prefs.SetInt(MenuScene.BuildingProgressKey, SaveState.buildProgress);
+    public void SaveBuildingProgress() => Prefs.SetInt(PrefKeys.BuildingProgress, SaveState.buildProgress);
 
     /// <summary>The main camera is the one tagged "MainCamera"; a scene without the tag uses its first camera.</summary>
     private void SetFarClip(float distance)
@@ -214,7 +210,7 @@ public partial class OpenWorldManager : Script
         noMusicButton?.SetActive(false);
         musicButton?.SetActive(true);
         music?.SetActive(false);
-        Prefs.SetInt(LevelManager.MusicKey, 1);
+        Prefs.SetInt(PrefKeys.Music, 1);
     }
 
     public void StartMusic()
@@ -222,7 +218,7 @@ public partial class OpenWorldManager : Script
         noMusicButton?.SetActive(true);
         musicButton?.SetActive(false);
         music?.SetActive(true);
-        Prefs.SetInt(LevelManager.MusicKey, 0);
+        Prefs.SetInt(PrefKeys.Music, 0);
     }
 
     /// <summary>Opens or closes the race menu; its lock covers follow the highest unlocked race.</summary>
@@ -233,7 +229,7 @@ public partial class OpenWorldManager : Script
             raceMenu.SetActive(!raceMenu.ActiveSelf);
             Clock.TimeScale = raceMenu.ActiveSelf ? 0f : 1f;
         }
-        raceNum = Prefs.GetInt(UnlockedRaceKey);
+        raceNum = Prefs.GetInt(PrefKeys.UnlockedRace);
         if (raceNum > GameScenes.RaceCount)
             return;
         for (int k = 2; k <= GameScenes.RaceCount; k++)
@@ -281,7 +277,7 @@ public partial class OpenWorldManager : Script
     private void LeaveRun()
     {
         Clock.TimeScale = 1f;
-        Prefs.SetInt(ProgressLeftKey, 0);
+        Prefs.SetInt(PrefKeys.ProgressLeft, 0);
     }
 
     protected override void OnRemoved()

@@ -1,4 +1,4 @@
-using HaulRoad.Game.Menu;
+using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Scenes;
 
 namespace HaulRoad.Game.OpenWorld;
@@ -11,7 +11,7 @@ namespace HaulRoad.Game.OpenWorld;
 public static class PerTruck
 {
     /// <summary>An empty family, one slot per truck number.</summary>
-    public static SceneObject?[] New() => new SceneObject?[MenuScene.TruckCount + 1];
+    public static SceneObject?[] New() => Fleet.PerTruck<SceneObject?>();
 
     /// <summary>Shows or hides every member of the family.</summary>
     public static void SetAll(SceneObject?[] family, bool shown)

@@ -1,3 +1,4 @@
+using HaulRoad.Game.Flow;
 using System.Globalization;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.Progress;
@@ -18,8 +19,8 @@ public partial class QuickDelivery : Script
     public const float FirstClock = 80f;
     public const float LaterClock = 320f;
     public const int Pay = 250;
-    public const string BoxTag = "QuickDeliveryBox";
-    public const string EndTag = "QuickDeliveryBoxEnd";
+    public const string BoxTag = Tags.QuickDeliveryBox;
+    public const string EndTag = Tags.QuickDeliveryBoxEnd;
 
     /// <summary>The delivery clock in clock seconds.</summary>
     public static float totalTime;
