@@ -23,6 +23,15 @@ public sealed class MissionDriver : Script
     /// <summary>The way from the start to the warehouse.</summary>
     public List<Vector3> toWarehouseFromStart = [];
 
+    /// <summary>
+    /// A demo's first job: a quick delivery (to the boxes, accepted, on to the first stop, the
+    /// pay collected), then back to the warehouse for the cargo missions.
+    /// </summary>
+    public QuickDelivery? quickFirst;
+    public List<Vector3> toQuickBoxes = [];
+    public List<Vector3> toQuickStop = [];
+    public List<Vector3> quickStopToWarehouse = [];
+
     /// <summary>Mission N's way out (slot N) and back (slot N); slot 0 unused, slot 13 the jobs after the last.</summary>
     public List<Vector3>[] outbound = [];
     public List<Vector3>[] inbound = [];
@@ -30,6 +39,8 @@ public sealed class MissionDriver : Script
     private enum Leg
     {
         None,
+        ToQuickBoxes,
+        ToQuickStop,
         ToWarehouse,
         ToDropOff,
     }
@@ -50,10 +61,12 @@ public sealed class MissionDriver : Script
         if (!driving || warehouse is null || dropOff is null)
             return;
         pilot ??= Owner.AddComponent(new Autopilot { reachRadius = 7f });
+        if (quickFirst is { } quick && QuickFirst(quick))
+            return;
         bool jobRunning = !warehouse.ActiveSelf && dropOff.ActiveSelf;
         if (!jobRunning && warehouse.ActiveSelf && leg != Leg.ToWarehouse)
         {
-            pilot.Drive(lastMission == 0 ? toWarehouseFromStart : inbound[lastMission], speedMph);
+            pilot.Drive(lastMission == 0 ? quickFirst is null ? toWarehouseFromStart : quickStopToWarehouse : inbound[lastMission], speedMph);
             leg = Leg.ToWarehouse;
         }
         else if (jobRunning && leg != Leg.ToDropOff)
@@ -62,6 +75,29 @@ public sealed class MissionDriver : Script
             pilot.Drive(outbound[lastMission], speedMph);
             leg = Leg.ToDropOff;
         }
+    }
+
+    /// <summary>The quick delivery before the missions; true while it is still on.</summary>
+    private bool QuickFirst(QuickDelivery quick)
+    {
+        if (leg == Leg.None)
+        {
+            pilot!.Drive(toQuickBoxes, speedMph);
+            leg = Leg.ToQuickBoxes;
+        }
+        if (leg == Leg.ToQuickBoxes && quick.quickDeliveryPanel is { ActiveSelf: true })
+        {
+            quick.LoadQuickCargo();
+            pilot!.Drive(toQuickStop, speedMph);
+            leg = Leg.ToQuickStop;
+        }
+        if (leg == Leg.ToQuickStop && quick.quickDeliveryDonePanel is { ActiveSelf: true })
+        {
+            quick.CloseQuickDeliveryDonePanel();
+            quickFirst = null;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>

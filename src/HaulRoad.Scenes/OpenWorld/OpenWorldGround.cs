@@ -98,7 +98,7 @@ internal static class OpenWorldGround
         // Hilltops and the high ground round the map turn to rock.
         c = Color.Lerp(c, WorldLook.Rock, Math.Clamp((h - 9f) / 14f, 0f, 1f) * 0.8f);
         if (OpenWorldLayout.Town.Distance(x, z) <= 0f)
-            c = Color.Lerp(c, WorldLook.Paved, 0.55f);
+            c = Color.Lerp(c, WorldLook.Paved, 0.85f);
         else if (land.FlatDistance(x, z) <= 0f && !OpenWorldLand.OnReservedPad(x, z))
             c = Color.Lerp(c, WorldLook.Gravel, 0.75f);
         float river = land.RiverDistance(x, z);

@@ -80,6 +80,8 @@ public static class OpenWorldScene
 
         var driver = AddMissionDriver(scene, land, rig.Player.Root, jobs, options.DemoDriveMph ?? 30f);
         driver.driving = options.DemoDriveMph is not null;
+        if (driver.driving)
+            driver.quickFirst = jobs.Quick;
         return new Built(land, manager, rig.Player.Root, driver);
     }
 
@@ -119,6 +121,12 @@ public static class OpenWorldScene
         });
         var yard = new Vector3(warehouse.Centre.X, 0f, warehouse.Centre.Y);
         driver.toWarehouseFromStart = [Ground(land, Vector2.Lerp(StartPoint, warehouse.Centre, 0.5f)), yard with { Y = land.Height(yard.X, yard.Z) }];
+        // The demo's quick delivery: round the lane to the town's main street, into the boxes, on to the first stop and back.
+        driver.toQuickBoxes = StartToQuickBoxes(land);
+        var stop = OpenWorldLayout.QuickStops[0].Stop;
+        var east = roads.RoutePoints(Vector2.Zero, new Vector2(640f, 70f));
+        driver.toQuickStop = [Ground(land, new Vector2(62f, -8f)), Ground(land, new Vector2(84f, 0f)), .. east.Where(p => p.X > 90f && p.X < stop.X + 6f)];
+        driver.quickStopToWarehouse = [.. roads.RoutePoints(new Vector2(640f, 70f), warehouse.Centre).SkipWhile(p => p.X > stop.X - 10f)];
         for (int n = 1; n <= OpenWorldLayout.MissionCount + 1; n++)
         {
             var place = n <= OpenWorldLayout.MissionCount ? OpenWorldLayout.Destinations[n - 1] : OpenWorldLayout.AfterLastMission;
@@ -127,6 +135,19 @@ public static class OpenWorldScene
         }
         return driver;
     }
+
+    /// <summary>
+    /// From the start round in the warehouse yard's open end (short of its pick-up), back along
+    /// the lane and up the south street to the main street, and into the quick-delivery boxes.
+    /// </summary>
+    public static List<Vector3> StartToQuickBoxes(OpenWorldLand land) =>
+    [
+        .. new Vector2[]
+        {
+            new(-44f, -69f), new(-53f, -62f), new(-52f, -52f), new(-44f, -48f), new(-34f, -53f), new(-22f, -63f), new(0f, -70f),
+            new(0f, -40f), new(0f, -12f), new(12f, 0f), new(44f, 0f), new(58f, -8f), OpenWorldLayout.QuestionBoxesStart,
+        }.Select(p => Ground(land, p)),
+    ];
 
     /// <summary>A right-hand turn back round in a yard, from its centre, for a truck that came in along its road.</summary>
     public static List<Vector3> TurnRound(OpenWorldLand land, Place place)

@@ -90,8 +90,7 @@ public sealed class OpenWorldPlayThroughTests
         host.Step();
 
         // From the warehouse lane round to the town's main street and into the question boxes.
-        List<Vector3> toBoxes = [At(land, -40f, -62f), At(land, -30f, -50f), At(land, -12f, -62f), At(land, 0f, -70f), At(land, 0f, -40f), At(land, 0f, -12f),
-            At(land, 12f, 0f), At(land, 44f, 0f), At(land, 58f, -8f), At(land, 60f, -22f)];
+        var toBoxes = OpenWorldScene.StartToQuickBoxes(land);
         Assert.True(DriveUntil(host, pilot, toBoxes, () => host.IsShown("QuickDeliveryPanel"), 120f), $"The boxes were not reached; the truck is at {truck.Position}.");
         Assert.Equal(0f, host.Runtime.Clock.TimeScale);
         host.Press("AcceptDelivery").Step();
