@@ -46,6 +46,7 @@ public sealed class MissionDriver : Script
     }
 
     private Leg leg;
+    private List<Vector3>? firstToWarehouse;
     private int lastMission;
 
     /// <summary>The mission the truck is on its way to deliver, or 0.</summary>
@@ -66,7 +67,7 @@ public sealed class MissionDriver : Script
         bool jobRunning = !warehouse.ActiveSelf && dropOff.ActiveSelf;
         if (!jobRunning && warehouse.ActiveSelf && leg != Leg.ToWarehouse)
         {
-            pilot.Drive(lastMission == 0 ? quickFirst is null ? toWarehouseFromStart : quickStopToWarehouse : inbound[lastMission], speedMph);
+            pilot.Drive(lastMission == 0 ? firstToWarehouse ?? toWarehouseFromStart : inbound[lastMission], speedMph);
             leg = Leg.ToWarehouse;
         }
         else if (jobRunning && leg != Leg.ToDropOff)
@@ -95,6 +96,7 @@ public sealed class MissionDriver : Script
         {
             quick.CloseQuickDeliveryDonePanel();
             quickFirst = null;
+            firstToWarehouse = quickStopToWarehouse;
             return false;
         }
         return true;

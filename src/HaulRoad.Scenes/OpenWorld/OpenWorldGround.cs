@@ -26,7 +26,7 @@ internal static class WorldLook
     public static readonly Color Grass = Color.FromHex("#6E9B4A");
     public static readonly Color GrassDry = Color.FromHex("#A3A85A");
     public static readonly Color Rock = Color.FromHex("#8C8A84");
-    public static readonly Color Paved = Color.FromHex("#B8B2A6");
+    public static readonly Color Paved = Color.FromHex("#8F8B84");
     public static readonly Color Gravel = Color.FromHex("#A89A84");
     public static readonly Color WetEarth = Color.FromHex("#6B5A45");
 

@@ -283,6 +283,8 @@ internal static class OpenWorldJobs
         mb.AddQuad(l - Vector3.UnitY * 0.09f, tip - Vector3.UnitY * 0.09f, tip + Vector3.UnitY * 0.09f, l + Vector3.UnitY * 0.09f, Vector3.Normalize(new Vector3(-1f, 0f, 1f)));
         mb.AddQuad(tip - Vector3.UnitY * 0.09f, r - Vector3.UnitY * 0.09f, r + Vector3.UnitY * 0.09f, tip + Vector3.UnitY * 0.09f, Vector3.Normalize(new Vector3(1f, 0f, 1f)));
         mb.AddQuad(r - Vector3.UnitY * 0.09f, l - Vector3.UnitY * 0.09f, l + Vector3.UnitY * 0.09f, r + Vector3.UnitY * 0.09f, -Vector3.UnitZ);
-        return mb.Build("JobArrow");
+        // Big enough to read from the chase view, which looks at it nearly edge on.
+        var big = new MeshBuilder().Add(mb.Build("JobArrowShape"), Matrix4x4.CreateScale(1.8f, 1.6f, 1.8f) * Matrix4x4.CreateRotationX(-0.18f));
+        return big.Build("JobArrow");
     }
 }
