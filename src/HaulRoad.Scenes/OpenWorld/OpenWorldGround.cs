@@ -62,7 +62,8 @@ internal static class OpenWorldGround
             return 0.03f;
         if (land.RiverDistance(x, z) < 50f)
             return 0.05f;
-        return 0.35f;
+        // The high ground round the map is only looked at.
+        return MathF.Max(MathF.Abs(x), MathF.Abs(z)) > OpenWorldLayout.HalfExtent ? 1.5f : 0.4f;
     }
 
     public sealed record Built(SceneObject Terrain, SceneObject River, SceneObject FordZone);

@@ -207,6 +207,7 @@ internal static class OpenWorldJobs
                 piece.AddComponent(new BoxCollider { Size = size, Friction = 0.8f });
                 piece.AddComponent(new PachetColect { impactSound = impact, nrPachete = value, valoarePachet = value / pieces });
             }
+            load.AddComponent(new LoadRidesAlong());
             load.SetActive(false);
             pickUp.missionCargo[n] = load;
             end.missionCargo[n] = load;

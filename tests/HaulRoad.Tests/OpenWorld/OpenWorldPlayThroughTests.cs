@@ -1,5 +1,6 @@
 using System.Numerics;
 using HaulRoad.Game.Flow;
+using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.OpenWorld;
 using HaulRoad.Game.Progress;
@@ -158,5 +159,22 @@ public sealed class OpenWorldPlayThroughTests
         Assert.Equal(GameScenes.Menu, host.Scene.Name);
         Assert.Equal($"{gold}", host.Label("goldTextMainMenu"));
         Assert.Equal(1, NotificationsManager.notifNum);
+    }
+
+    [Fact]
+    public void A_load_that_appears_on_a_moving_truck_rides_along_to_the_drop_off()
+    {
+        // Truck 1 carries its load high on a roof rack, where a load left behind by the bed would fall first.
+        var (host, _, _) = Enter(truck: 1, gold: 0);
+        using var _ = host;
+        int carried = 0;
+        Assert.True(host.StepUntil(() =>
+        {
+            if (ScoringSystem.levelScore != 0)
+                carried = ScoringSystem.levelScore;
+            return MissionBoxEnd.Delivered == 1;
+        }, 60 * 200));
+        Assert.Equal(70, carried);
+        Assert.Equal(120, SaveManager.Instance!.state.gold);
     }
 }
