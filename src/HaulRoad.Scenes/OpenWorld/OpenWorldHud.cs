@@ -56,7 +56,6 @@ internal static class OpenWorldHud
         BuildRaceMenu(scene, hud.Panels, manager);
         BuildQuickPanels(scene, hud.Panels, jobs.Quick);
         var (panel, rating) = BuildRating(scene, hud.Panels);
-        hud.Loading.Overlay.SetActive(false);
         return new Built(hud, panel, rating);
     }
 

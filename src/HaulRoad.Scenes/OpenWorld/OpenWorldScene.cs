@@ -30,7 +30,7 @@ public static class OpenWorldScene
     {
         PhysicsWorld.For(scene);
         var land = new OpenWorldLand();
-        var ground = OpenWorldGround.Build(scene, land);
+        OpenWorldGround.Build(scene, land);
 
         // The controller comes first, so its start-up shows the truck before the jobs start.
         var control = scene.CreateObject("OpenWorldControl");
@@ -69,7 +69,6 @@ public static class OpenWorldScene
 
         var hud = OpenWorldHud.BuildDriving(scene, rig, manager);
         var jobs = OpenWorldJobs.Build(scene, land, rig, manager, hud.Score!.Owner.Parent!, hud.Score.Owner);
-        jobs.Quick.missionBoxConstruction = null;
         var ui = OpenWorldHud.Build(scene, hud, land, manager, jobs, rig);
         BuildRatingZone(scene, land, ui);
 
