@@ -1,3 +1,5 @@
+using HaulRoad.Game.Levels;
+using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 
@@ -5,10 +7,19 @@ namespace HaulRoad.Scenes.OpenWorld;
 
 /// <summary>
 /// A load that appears on a truck already under way: its pieces set off with the truck's own
-/// motion, or the bed would slide out from under them and leave them on the road.
+/// motion, or the bed would slide out from under them and leave them on the road. Once they
+/// have put their value into the cargo value, the label shows it: no score event tells it so.
 /// </summary>
 public sealed class LoadRidesAlong : Script
 {
+    public Label? cargoValueLabel;
+
+    protected override void OnStart()
+    {
+        if (cargoValueLabel is not null)
+            cargoValueLabel.Text = ScoringSystem.Caption + ScoringSystem.levelScore;
+    }
+
     protected override void OnCreate()
     {
         if (Owner.Parent?.GetComponentInParent<Rigidbody>() is not { } truck)

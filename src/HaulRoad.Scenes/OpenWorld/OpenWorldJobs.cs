@@ -4,6 +4,7 @@ using HaulRoad.Game.OpenWorld;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Scenes.Common;
@@ -111,7 +112,7 @@ internal static class OpenWorldJobs
         });
         end.warehouseMissionBox = pickUpZone;
 
-        BuildLoads(scene, rig.Player, pickUp, end);
+        BuildLoads(scene, rig.Player, pickUp, end, cargoLabel.GetComponent<Label>());
 
         // The quick deliveries: the boxes, their five stops and the boxes' five placements.
         var boxes = Zone(scene, "QuickDeliveryBoxes", OpenWorldLayout.QuestionBoxesStart, land, new Vector2(8f, 8f), Tags.QuickDeliveryBox);
@@ -180,7 +181,7 @@ internal static class OpenWorldJobs
     }
 
     /// <summary>The twelve loads on the player's bed, hidden until their mission is picked up.</summary>
-    private static void BuildLoads(Scene scene, BuiltTruck truck, MissionBox pickUp, MissionBoxEnd end)
+    private static void BuildLoads(Scene scene, BuiltTruck truck, MissionBox pickUp, MissionBoxEnd end, Label? cargoLabel)
     {
         var impact = scene.CreateObject("CargoImpact").AddComponent(new SoundSource { Clip = "crash", Volume = 0.7f });
         Color[] tints = [Color.FromHex("#C8A46A"), Color.FromHex("#4F7FAF"), Color.FromHex("#B24A3A"), Color.FromHex("#5E8C4F"), Color.FromHex("#D9B44A"), Color.FromHex("#7A6A9A")];
@@ -207,7 +208,7 @@ internal static class OpenWorldJobs
                 piece.AddComponent(new BoxCollider { Size = size, Friction = 0.8f });
                 piece.AddComponent(new PachetColect { impactSound = impact, nrPachete = value, valoarePachet = value / pieces });
             }
-            load.AddComponent(new LoadRidesAlong());
+            load.AddComponent(new LoadRidesAlong { cargoValueLabel = cargoLabel });
             load.SetActive(false);
             pickUp.missionCargo[n] = load;
             end.missionCargo[n] = load;

@@ -93,8 +93,15 @@ public sealed class OpenWorldLand
     }
 
     /// <summary>Whether a ground point lies on either of the two reserved pads.</summary>
-    public static bool OnReservedPad(float x, float z, float margin = 0f) =>
-        OpenWorldLayout.ReservedPads.Any(p => p.Distance(x, z) <= margin);
+    public static bool OnReservedPad(float x, float z, float margin = 0f)
+    {
+        foreach (var pad in OpenWorldLayout.ReservedPads)
+        {
+            if (pad.Distance(x, z) <= margin)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>The river's bed under a ground point: shallow at the ford, deep elsewhere.</summary>
     public float BedAt(float x, float z)

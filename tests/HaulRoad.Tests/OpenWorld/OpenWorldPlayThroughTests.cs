@@ -168,6 +168,9 @@ public sealed class OpenWorldPlayThroughTests
         var (host, _, _) = Enter(truck: 1, gold: 0);
         using var _ = host;
         int carried = 0;
+        Assert.True(host.StepUntil(() => host.IsShown("MissionCargo1"), 60 * 30));
+        host.Step();
+        Assert.Equal("Cargo Value: 70", host.Label("CargoValue"));
         Assert.True(host.StepUntil(() =>
         {
             if (ScoringSystem.levelScore != 0)
