@@ -104,7 +104,7 @@ public partial class MissionBoxEnd : Script
     public SceneObject? raceButton;
 
     /// <summary>The clip played on delivery, by the zone's own sound source.</summary>
-    public string missionCompletedSound = "mission";
+    public string missionCompletedSound = "win";
 
     public SceneObject? totalScoreText;
 
@@ -187,5 +187,11 @@ public partial class MissionBoxEnd : Script
         cargoArived = false;
     }
 
-    public void HideBox() => missionBoxEnd?.SetActive(false);
+    public void HideBox()
+    {
+        missionBoxEnd?.SetActive(false);
+        // A sound object plays as its object is shown: the zone's own stays silent until the next delivery.
+        if (audioSource is not null)
+            audioSource.Clip = "";
+    }
 }

@@ -88,7 +88,7 @@ internal static class OpenWorldJobs
         // The drop-off comes first so its start-up clears the run's mission flags before the pick-up hides it.
         var dropOffZone = Zone(scene, "MissionDropOff", OpenWorldLayout.Destinations[0].Centre, land, new Vector2(12f, 12f));
         Marker(scene, dropOffZone, Color.FromHex("#4CD964"), 6.5f);
-        dropOffZone.AddComponent(new SoundSource { Clip = "mission", Volume = 0.8f });
+        dropOffZone.AddComponent(new SoundSource { Volume = 0.8f });
         var end = dropOffZone.AddComponent(new MissionBoxEnd
         {
             levelScoreText = cargoLabel,
