@@ -19,7 +19,7 @@ namespace HaulRoad.Bench;
 public static class OpenWorldBenchmark
 {
     private const float FrameTime = 1f / 60f;
-    private const float GameSeconds = 600f;
+    private const float GameSeconds = 1200f;
 
     public static void Run()
     {
