@@ -40,28 +40,46 @@ internal static class PhysicsBenchmarks
     /// <summary>Two trucks driving laps among 300 static boxes.</summary>
     public static void TwoTrucksAmongBoxes()
     {
-        Run("physics: 2 trucks, 300 boxes", scene =>
+        Run("physics: 2 trucks, 300 boxes", BoxesScene, "300 static boxes");
+    }
+
+    private static void BoxesScene(Scene scene)
+    {
+        PhysicsWorld.For(scene);
+        var floor = scene.CreateObject("Floor");
+        floor.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent(new BoxCollider { Size = new Vector3(400, 1, 400) });
+        int placed = 0;
+        for (int gx = -20; gx < 20 && placed < 300; gx++)
         {
-            PhysicsWorld.For(scene);
-            var floor = scene.CreateObject("Floor");
-            floor.Position = new Vector3(0, -0.5f, 0);
-            floor.AddComponent(new BoxCollider { Size = new Vector3(400, 1, 400) });
-            int placed = 0;
-            for (int gx = -20; gx < 20 && placed < 300; gx++)
+            for (int gz = -20; gz < 20 && placed < 300; gz++)
             {
-                for (int gz = -20; gz < 20 && placed < 300; gz++)
-                {
-                    var p = new Vector3(gx * 8f + 4f, 1f, gz * 8f + 4f);
-                    if (NearLoop(p))
-                        continue;
-                    var box = scene.CreateObject($"Box{placed++}");
-                    box.Position = p;
-                    box.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2) });
-                }
+                var p = new Vector3(gx * 8f + 4f, 1f, gz * 8f + 4f);
+                if (NearLoop(p))
+                    continue;
+                var box = scene.CreateObject($"Box{placed++}");
+                box.Position = p;
+                box.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2) });
             }
-            AddDriver(scene, 4, new Vector3(0, 0.3f, 0), TruckDriver.Player);
-            AddDriver(scene, 13, new Vector3(60, 0.3f, 0), TruckDriver.Opponent);
-        }, "300 static boxes");
+        }
+        AddDriver(scene, 4, new Vector3(0, 0.3f, 0), TruckDriver.Player);
+        AddDriver(scene, 13, new Vector3(60, 0.3f, 0), TruckDriver.Opponent);
+    }
+
+    /// <summary>The same two trucks among the same boxes, with 30 crates asleep in stacks off their lap.</summary>
+    public static void TwoTrucksAmongBoxesAndSleepingCrates()
+    {
+        Run("physics: ... and 30 crates asleep", scene =>
+        {
+            BoxesScene(scene);
+            for (int i = 0; i < 30; i++)
+            {
+                var crate = scene.CreateObject($"Crate{i}");
+                crate.Position = new Vector3(-100 + (i / 3) * 3f, 0.5f + (i % 3) * 1.01f, -96);
+                crate.AddComponent(new Rigidbody { Mass = 80 });
+                crate.AddComponent(new BoxCollider { Size = Vector3.One });
+            }
+        }, "300 static boxes, 30 crates asleep");
     }
 
     /// <summary>Within 9 m of the lap or of the start, where the trucks drive.</summary>
@@ -92,14 +110,28 @@ internal static class PhysicsBenchmarks
             MenuScene.truck[1] = true;
             runtime.StartScene("PhysicsBench");
             for (int i = 0; i < 250; i++)
-                runtime.RunFrame(GameClockStep); // settle and warm up
+                runtime.RunFrame(GameClockStep); // settle
             const int ticks = 3000;
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < ticks; i++)
-                runtime.RunFrame(GameClockStep);
-            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            double Time()
+            {
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < ticks; i++)
+                    runtime.RunFrame(GameClockStep);
+                return Stopwatch.GetElapsedTime(start).TotalSeconds;
+            }
+            // The first laps pay for the JIT; the second are the warm figure.
+            double first = Time();
+            var physics = (PhysicsWorld)runtime.ActiveScene!.Physics!;
+            var profile = physics.Profile = new PhysicsProfile();
+            double seconds = Time();
+            physics.Profile = null;
+            var stages = PhysicsProfile.Stages.Select((name, i) => (name, us: profile.Milliseconds[i] * 1000 / ticks))
+                .Where(p => p.us >= 0.5).OrderByDescending(p => p.us).Select(p => $"{p.name} {p.us:F1}");
             var speeds = runtime.ActiveScene!.FindComponents<CarController>().Select(c => c.CurrentSpeed).ToList();
-            Console.WriteLine($"{label,-32} {ticks / seconds,10:F0} ticks/s   {seconds * 1e6 / ticks,8:F1} µs per tick   ({note}; trucks at {string.Join(", ", speeds.Select(s => $"{s:F0}"))} mph)");
+            var world = (PhysicsWorld)runtime.ActiveScene.Physics!;
+            Console.WriteLine($"{label,-32} {ticks / seconds,10:F0} ticks/s   {seconds * 1e6 / ticks,8:F1} µs per tick warm ({first * 1e6 / ticks:F1} first)   " +
+                              $"({note}; {world.AwakeBodyCount} of {world.MovingBodyCount} moving bodies awake; trucks at {string.Join(", ", speeds.Select(s => $"{s:F0}"))} mph)");
+            Console.WriteLine($"    µs per tick in the step, warm: {string.Join(", ", stages)}");
         }
         finally
         {

@@ -20,13 +20,19 @@ public static class Program
         ["menu"] = MenuBenchmark,
         ["physics-terrain"] = PhysicsBenchmarks.TruckOnTerrain,
         ["physics-boxes"] = PhysicsBenchmarks.TwoTrucksAmongBoxes,
+        ["physics-crates"] = PhysicsBenchmarks.TwoTrucksAmongBoxesAndSleepingCrates,
         ["window"] = WindowBenchmark.Run,
         ["career-level"] = CareerBenchmark.Run,
+        ["startup"] = StartupBenchmark.Run,
+        ["novice"] = NoviceBenchmark.Run,
+        ["race"] = RaceBenchmark.Run,
         ["open-world"] = OpenWorldBenchmark.Run,
     };
 
     public static int Main(string[] args)
     {
+        if (args is [StartupBenchmark.ChildName, var mode])
+            return StartupBenchmark.Child(mode);
         var chosen = args.Length == 0 ? Benchmarks.Keys.ToList() : args.ToList();
         foreach (var name in chosen)
         {

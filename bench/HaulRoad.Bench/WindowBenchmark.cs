@@ -24,6 +24,7 @@ internal static class WindowBenchmark
     /// <summary>The speed the level trucks drive at while measured; 0 parks them.</summary>
     private const string DemoDriveVariable = "HAULROAD_DEMO_DRIVE";
     private const int Frames = 300;
+    private const string GarageButton = "GarageButton";
 
     public static void Run()
     {
@@ -59,29 +60,45 @@ internal static class WindowBenchmark
             // HAULROAD_BENCH_SCENES=Level5,Showcase measures only those.
             var only = (Environment.GetEnvironmentVariable("HAULROAD_BENCH_SCENES") ?? "")
                 .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            foreach (var (entry, quality) in catalogue.Entries.Where(e => e.IsAvailable && (only.Length == 0 || only.Contains(e.Name))).SelectMany(e => new[] { (e, MenuScene.HighQualityPreset), (e, MenuScene.LowQualityPreset) }))
+            // The menu is measured twice: its home view, and its garage view (paint picker open).
+            var views = catalogue.Entries.Where(e => e.IsAvailable && (only.Length == 0 || only.Contains(e.Name)))
+                .SelectMany(e => e.Name == GameScenes.Menu ? new[] { (e, ""), (e, GarageButton) } : [(e, "")]);
+            foreach (var ((entry, press), quality) in views.SelectMany(v => new[] { (v, MenuScene.HighQualityPreset), (v, MenuScene.LowQualityPreset) }))
             {
                 using var runtime = GameLaunch.Start(new RuntimeOptions { DataDirectory = dir, Prefs = new MemoryPreferenceStore(), Seed = 1 }, catalogue);
                 runtime.StartScene(entry.Name);
                 // The settings' own two levels. The scene's start-up may set one; the benchmark then holds it.
                 runtime.RunFrame(1f / 60f);
+                if (press.Length > 0)
+                {
+                    runtime.ActiveScene!.Find(press)?.GetComponent<HaulRoad.Platform.Interface.Button>()?.Click();
+                    for (int i = 0; i < 90; i++)
+                        runtime.RunFrame(1f / 60f); // the slide to the view
+                }
                 runtime.Graphics.QualityLevel = quality;
                 var logic = new Stopwatch();
+                long logicBytes = 0, drawBytes = 0;
                 void Frame()
                 {
+                    long a = GC.GetAllocatedBytesForCurrentThread();
                     logic.Start();
                     runtime.RunFrame(1f / 60f);
                     logic.Stop();
+                    long b = GC.GetAllocatedBytesForCurrentThread();
                     window.Render(runtime);
+                    logicBytes += b - a;
+                    drawBytes += GC.GetAllocatedBytesForCurrentThread() - b;
                 }
                 for (int i = 0; i < WarmFrames; i++)
                     Frame();
                 logic.Reset();
+                logicBytes = drawBytes = 0;
                 window.SceneSeconds = window.InterfaceSeconds = window.PresentSeconds = 0;
                 double fps = Time(Frame);
-                Print($"scene {entry.Name} ({(quality > 0 ? "high" : "low")})", fps,
+                Print($"scene {entry.Name}{(press.Length > 0 ? " garage" : "")} ({(quality > 0 ? "high" : "low")})", fps,
                     $"{window.DrawCalls} draws, {window.Triangles / 1000}k tris, {fps / bare * 100:F0}% of bare; ms per frame: game {logic.Elapsed.TotalMilliseconds / Frames:F2}, " +
-                    $"3D {window.SceneSeconds * 1000 / Frames:F2}, interface {window.InterfaceSeconds * 1000 / Frames:F2}, present {window.PresentSeconds * 1000 / Frames:F2}");
+                    $"3D {window.SceneSeconds * 1000 / Frames:F2}, interface {window.InterfaceSeconds * 1000 / Frames:F2}, present {window.PresentSeconds * 1000 / Frames:F2}; " +
+                    $"bytes per frame: game {logicBytes / Frames}, drawing {drawBytes / Frames}");
             }
         }
         finally

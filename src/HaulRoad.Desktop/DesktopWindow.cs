@@ -50,6 +50,8 @@ public sealed class DesktopWindow : IDisposable
     private int targetFps = -1;
     private double smoothedFrameMs;
     private string? pendingScreenshot;
+    private readonly string libraryFolder = Directory.GetCurrentDirectory();
+    private readonly DateTime openedAt = DateTime.UtcNow.AddSeconds(-1);
 
     public DesktopWindow(DesktopOptions options, GameLog log, bool withSound = true)
     {
@@ -62,6 +64,7 @@ public sealed class DesktopWindow : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Raylib.SetWindowMinSize(320, 240);
+        FitToDisplay(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause button
         if (options.Fullscreen)
             ToggleFullscreen();
@@ -72,6 +75,18 @@ public sealed class DesktopWindow : IDisposable
         scene = new SceneRenderer(textures);
         ui = new InterfaceRenderer(fonts, log);
         sound = withSound ? new SoundSystem(log) : null;
+    }
+
+    /// <summary>A window asked for beyond the display would only draw pixels nobody sees: it is held to the display.</summary>
+    private void FitToDisplay(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int maxW = Raylib.GetMonitorWidth(monitor), maxH = Raylib.GetMonitorHeight(monitor);
+        if (maxW <= 0 || maxH <= 0 || (width <= maxW && height <= maxH))
+            return;
+        int w = Math.Min(width, maxW), h = Math.Min(height, maxH);
+        Raylib.SetWindowSize(w, h);
+        log.Warn($"A {width}x{height} window does not fit the {maxW}x{maxH} display: it opens at {w}x{h}.");
     }
 
     public int DrawCalls => scene.DrawCalls;
@@ -86,6 +101,8 @@ public sealed class DesktopWindow : IDisposable
     public int Run(GameRuntime runtime)
     {
         var input = new DesktopInput(options.Clicks);
+        // The window opened as the command line or the stored settings said: that is applied.
+        displayChanges = runtime.Graphics.DisplayChanges;
         long frame = 0;
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
@@ -93,10 +110,10 @@ public sealed class DesktopWindow : IDisposable
             if (options.Frames is int n && frame >= n)
                 break;
             bool last = options.Frames is int m && frame == m - 1;
-            DeveloperKeys(runtime);
             UpdateFocus(runtime);
             runtime.Interface.WindowSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Feed(runtime, frame);
+            DeveloperKeys(runtime);
             float dt = options.Frames is not null ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             runtime.RunFrame(dt);
             sound?.Update(runtime);
@@ -129,7 +146,9 @@ public sealed class DesktopWindow : IDisposable
         if (screenshot is not null)
             Capture(screenshot);
         long t2 = Stopwatch.GetTimestamp();
+        bool f12Before = Raylib.IsKeyPressed(KeyboardKey.F12);
         Raylib.EndDrawing();
+        RemoveLibraryScreenshot(f12Before);
         long t3 = Stopwatch.GetTimestamp();
         SceneSeconds += Stopwatch.GetElapsedTime(t0, t1).TotalSeconds;
         InterfaceSeconds += Stopwatch.GetElapsedTime(t1, t2).TotalSeconds;
@@ -148,12 +167,39 @@ public sealed class DesktopWindow : IDisposable
 
     private void ApplyFrameRate(GameRuntime runtime)
     {
-        int want = options.Unthrottled ? 0 : Math.Max(0, runtime.Graphics.TargetFrameRate);
-        if (want == targetFps)
-            return;
-        targetFps = want;
-        Raylib.SetTargetFPS(want);
+        var graphics = runtime.Graphics;
+        // The player's cap, when set, stands over what the scenes ask for.
+        int want = options.Unthrottled ? 0 : Math.Max(0, graphics.FrameRateCap ?? graphics.TargetFrameRate);
+        if (want != targetFps)
+        {
+            targetFps = want;
+            Raylib.SetTargetFPS(want);
+        }
+        if (graphics.VSync != vsync && !options.Unthrottled)
+        {
+            vsync = graphics.VSync;
+            if (vsync)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (graphics.DisplayChanges != displayChanges)
+        {
+            displayChanges = graphics.DisplayChanges;
+            if (graphics.Fullscreen != Raylib.IsWindowFullscreen())
+                ToggleFullscreen();
+            if (!graphics.Fullscreen)
+            {
+                Raylib.SetWindowSize(graphics.WindowWidth, graphics.WindowHeight);
+                FitToDisplay(graphics.WindowWidth, graphics.WindowHeight);
+            }
+        }
     }
+
+    private bool vsync;
+
+    /// <summary>The chosen display's changes applied so far: the one the window opened with counts as applied.</summary>
+    private int displayChanges = -1;
 
     private void UpdateFocus(GameRuntime runtime)
     {
@@ -165,13 +211,15 @@ public sealed class DesktopWindow : IDisposable
             runtime.Interface.SetFocus(focused);
     }
 
+    /// <summary>Read from the fed input, which also holds the keys tapped within one frame.</summary>
     private void DeveloperKeys(GameRuntime runtime)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        var input = runtime.Input;
+        if (input.WasKeyPressed(Key.F3))
             overlay = !overlay;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (input.WasKeyPressed(Key.F11))
             ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.WasKeyPressed(Key.F12))
         {
             string file = Path.Combine(runtime.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
             pendingScreenshot = file;
@@ -204,8 +252,33 @@ public sealed class DesktopWindow : IDisposable
         float px = 16f * runtime.Interface.Scale;
         string text = $"{Raylib.GetFPS()} fps   {smoothedFrameMs:F1} ms\n{scene.DrawCalls} draws   {scene.Triangles / 1000}k tris   {runtime.PhysicsTicksLastFrame} ticks";
         var size = Fonts.Measure(font, text, px);
-        Raylib.DrawRectangleRounded(new Rectangle(8, 8, size.X + 16, size.Y + 12), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 170));
-        Raylib.DrawTextEx(font, text, new Vector2(16, 14), px, 0, Raylib_cs.Color.White);
+        // Top centre under the top row and the way-back arrow: the cargo card, the map and the buttons stay in sight.
+        float x = (Raylib.GetScreenWidth() - size.X) / 2f, y = 136f * runtime.Interface.Scale;
+        Raylib.DrawRectangleRounded(new Rectangle(x - 8, y - 6, size.X + 16, size.Y + 12), 0.2f, 6, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(font, text, new Vector2(x, y), px, 0, Raylib_cs.Color.White);
+    }
+
+    /// <summary>
+    /// The library takes its own numbered screenshot into the folder the game started in when
+    /// it sees F12 go down as the frame ends; the game saves its picture into the data folder
+    /// instead, so any such copy made since the window opened is taken away again at once.
+    /// </summary>
+    private void RemoveLibraryScreenshot(bool pressedBefore)
+    {
+        if (!pressedBefore && !Raylib.IsKeyPressed(KeyboardKey.F12))
+            return;
+        try
+        {
+            foreach (string stray in Directory.EnumerateFiles(libraryFolder, "screenshot???.png"))
+            {
+                if (File.GetLastWriteTimeUtc(stray) >= openedAt)
+                    File.Delete(stray);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"Could not remove the library's stray screenshot from {libraryFolder}: {e.Message}");
+        }
     }
 
     /// <summary>Reads the finished frame back and writes it as a PNG (the built-in screenshot ignores folders).</summary>

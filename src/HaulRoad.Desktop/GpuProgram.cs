@@ -59,6 +59,8 @@ internal sealed unsafe class GpuProgram : IDisposable
     public void SetViewProj(Matrix4x4 viewProj) => Raylib.SetShaderValueMatrix(Shader, viewProjLoc, Matrix4x4.Transpose(viewProj));
 
     private int frameSet = -1;
+    private readonly Vector3[] lampPositions = new Vector3[Shaders.MaxLamps];
+    private readonly Vector3[] lampColors = new Vector3[Shaders.MaxLamps];
 
     /// <summary>Sets the frame's values once per frame, on the program's first draw in it.</summary>
     public void EnsureFrame(int frame, in FrameGlobals g, GraphicsSettings settings, ShadowMaps shadows)
@@ -85,8 +87,10 @@ internal sealed unsafe class GpuProgram : IDisposable
         Float(fogEndLoc, g.FogEnd);
         if (liveRectLoc >= 0)
             Raylib.SetShaderValue(Shader, liveRectLoc, g.LiveShadowRect, ShaderUniformDataType.Vec4);
-        var pos = new Vector3[Shaders.MaxLamps];
-        var col = new Vector3[Shaders.MaxLamps];
+        var pos = lampPositions;
+        var col = lampColors;
+        Array.Clear(pos);
+        Array.Clear(col);
         for (int i = 0; i < g.Lamps.Length; i++)
         {
             pos[i] = g.Lamps[i].Position;

@@ -30,6 +30,12 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     {
         var ui = runtime.Interface;
         scale = ui.Scale;
+        if (runtime.ActiveScene != fitsScene)
+        {
+            // A new scene: its labels replace the old ones.
+            fits.Clear();
+            fitsScene = runtime.ActiveScene;
+        }
         var items = ui.Collect();
         foreach (var item in items)
         {
@@ -48,7 +54,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
                 case Panel p:
                     DrawPanel(r, p.Color, p.CornerRadius, p.Outline, a);
                     if (p.Image is { } image)
-                        Icon(image, Inset(r, 0.18f), PColor.White, a);
+                        TurnedIcon(image, Inset(r, 0.18f), p.ImageTint, p.ImageAngle, a);
                     break;
                 case Label l:
                     DrawLabel(l, r, a);
@@ -173,13 +179,16 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         if (string.IsNullOrEmpty(l.Text))
             return;
         float px = MathF.Max(6f, l.FontSize * scale);
-        var (lines, size) = Fit(l, r, px, out var font);
+        var fit = FitOf(l, r, px);
+        var (lines, size) = (fit.Lines, fit.Size);
+        var font = fonts.Get(size, l.Bold);
         float lineH = size * 1.15f;
         float total = lineH * lines.Count - (lineH - size);
         float y = r.Y + (r.Height - total) / 2f;
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
-            var measured = Fonts.Measure(font, line, size);
+            var line = lines[i];
+            var measured = fit.Measured[i];
             float x = l.Align switch
             {
                 TextAlign.Left => r.X,
@@ -195,6 +204,28 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             Raylib.DrawTextEx(font, line, pos, size, 0f, Ray(l.Color, alpha));
             y += lineH;
         }
+    }
+
+    /// <summary>A label's text laid out for one rectangle and size, kept while neither changes.</summary>
+    private sealed record LabelFit(string Text, float Width, float Height, float Px, bool Bold, List<string> Lines, float Size, Vector2[] Measured);
+
+    private readonly Dictionary<Label, LabelFit> fits = [];
+    private object? fitsScene;
+
+    /// <summary>Measuring and wrapping text every frame made garbage for every label; the layout is kept until the text or the rectangle changes.</summary>
+    private LabelFit FitOf(Label l, Rectangle r, float px)
+    {
+        if (fits.TryGetValue(l, out var kept) && string.Equals(kept.Text, l.Text, StringComparison.Ordinal) && kept.Width == r.Width && kept.Height == r.Height && kept.Px == px && kept.Bold == l.Bold)
+            return kept;
+        var (lines, size) = Fit(l, r, px, out var font);
+        var measured = new Vector2[lines.Count];
+        for (int i = 0; i < lines.Count; i++)
+            measured[i] = Fonts.Measure(font, lines[i], size);
+        var fit = new LabelFit(l.Text, r.Width, r.Height, px, l.Bold, lines, size, measured);
+        if (fits.Count > 4096)
+            fits.Clear();
+        fits[l] = fit;
+        return fit;
     }
 
     /// <summary>
@@ -311,9 +342,23 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
     private void DrawAxisButton(AxisButton a, Rectangle r, float alpha)
     {
-        var c = a.Held ? PColor.Lerp(a.Color, PColor.White, 0.35f) with { A = MathF.Min(1f, a.Color.A + 0.25f) } : a.Color;
+        var c = a.Held || a.Lit ? PColor.Lerp(a.Color, PColor.White, 0.35f) with { A = MathF.Min(1f, a.Color.A + 0.25f) } : a.Color;
         DrawPanel(r, c, MathF.Min(r.Width, r.Height) / scale * 0.25f, new PColor(1, 1, 1, 0.35f), alpha);
         Icon(a.Direction < 0 ? "arrow-left" : "arrow-right", Inset(r, 0.22f), PColor.White, alpha);
+    }
+
+    private void TurnedIcon(string name, Rectangle r, PColor tint, float degrees, float alpha)
+    {
+        if (degrees == 0f)
+        {
+            Icon(name, r, tint, alpha);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        Icon(name, new Rectangle(-r.Width / 2, -r.Height / 2, r.Width, r.Height), tint, alpha);
+        Rlgl.PopMatrix();
     }
 
     /// <summary>The icons buttons and panels name, drawn as shapes inside <paramref name="r"/>.</summary>
@@ -398,6 +443,23 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
                 Raylib.DrawCircleSector(c + new Vector2(-h * 0.2f, 0), h * 0.55f, 90, 270, 24, col);
                 for (int i = -1; i <= 1; i++)
                     Raylib.DrawLineEx(c + new Vector2(h * 0.05f, i * h * 0.35f), c + new Vector2(h * 0.8f, i * h * 0.42f), h * 0.12f, col);
+                break;
+            case "heading":
+                {
+                    // A notched arrowhead pointing up: the way a truck on a map faces.
+                    var tip = c + new Vector2(0, -h * 0.95f);
+                    var notch = c + new Vector2(0, h * 0.35f);
+                    Triangle(tip, c + new Vector2(-h * 0.72f, h * 0.9f), notch, col);
+                    Triangle(tip, notch, c + new Vector2(h * 0.72f, h * 0.9f), col);
+                    break;
+                }
+            case "star":
+                // A fan from the centre round the ten points of a five-pointed star.
+                for (int i = 0; i < 10; i++)
+                {
+                    Vector2 Point(int k) => c + h * (k % 2 == 0 ? 1f : 0.42f) * new Vector2(MathF.Sin(k * MathF.PI / 5), -MathF.Cos(k * MathF.PI / 5));
+                    Triangle(c, Point(i), Point(i + 1), col);
+                }
                 break;
             case "camera":
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - h * 0.8f, c.Y - h * 0.45f, h * 1.6f, h * 1.05f), 0.25f, 6, col);

@@ -288,7 +288,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             features |= LitFeatures.Instanced;
         if (frameGlobals.Lamps.Length > 0 && !material.Unlit && (min is null || max is null || LampsReach(min.Value, max.Value)))
             features |= LitFeatures.Lamps;
-        if (material.Sway > 0)
+        // Without a wind object publishing, the scene's trees and grass stand still.
+        if (material.Sway > 0 && frameSettings.GetGlobalFloat("AGW_WindToggle") > 0.5f)
             features |= LitFeatures.Sway;
         if (frameGlobals.Shadows && !material.Unlit)
             features |= LitFeatures.Shadows;
@@ -518,28 +519,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private static T? Find<T>(GameRuntime runtime) where T : Component
+    private static T? Find<T>(GameRuntime runtime) where T : Component =>
+        (runtime.ActiveScene is { } active ? FindIn<T>(active) : null) ?? FindIn<T>(runtime.Persistent);
+
+    private static T? FindIn<T>(Scene scene) where T : Component
     {
-        foreach (var scene in Scenes(runtime))
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            foreach (var root in scene.Roots)
-            {
-                if (FindIn<T>(root) is { } found)
-                    return found;
-            }
+            if (FindIn<T>(roots[i]) is { } found)
+                return found;
         }
         return null;
     }
 
+    // Index loops through the tree: a foreach over the read-only lists would box an
+    // enumerator for every object, every frame.
     private static T? FindIn<T>(SceneObject o) where T : Component
     {
         if (!o.ActiveSelf || o.IsDestroyed)
             return null;
         if (o.GetComponent<T>() is { Enabled: true } c)
             return c;
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (FindIn<T>(child) is { } found)
+            if (FindIn<T>(children[i]) is { } found)
                 return found;
         }
         return null;
@@ -548,32 +553,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static PCamera? FindBest(GameRuntime runtime)
     {
         PCamera? best = null;
-        foreach (var scene in Scenes(runtime))
-        {
-            foreach (var root in scene.Roots)
-                BestCamera(root, ref best);
-        }
+        if (runtime.ActiveScene is { } active)
+            BestCamera(active, ref best);
+        BestCamera(runtime.Persistent, ref best);
         return best;
+    }
+
+    private static void BestCamera(Scene scene, ref PCamera? best)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            BestCamera(roots[i], ref best);
     }
 
     private static void BestCamera(SceneObject o, ref PCamera? best)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
             return;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is PCamera { Enabled: true } cam && (best is null || cam.Priority > best.Priority))
+            if (components[i] is PCamera { Enabled: true } cam && (best is null || cam.Priority > best.Priority))
                 best = cam;
         }
-        foreach (var child in o.Children)
-            BestCamera(child, ref best);
-    }
-
-    private static IEnumerable<Scene> Scenes(GameRuntime runtime)
-    {
-        if (runtime.ActiveScene is { } s)
-            yield return s;
-        yield return runtime.Persistent;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            BestCamera(children[i], ref best);
     }
 
     /// <summary>Gathers this frame's moving renderers, lamps and effects from the shown objects.</summary>
@@ -588,11 +593,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.Clear();
         skids.Clear();
         rigid.BeginFrame();
-        foreach (var scene in Scenes(runtime))
-        {
-            foreach (var root in scene.Roots)
-                Walk(root, root, Matrix4x4.Identity, Matrix4x4.Identity, root.Parent is null);
-        }
+        if (runtime.ActiveScene is { } active)
+            WalkRoots(active);
+        WalkRoots(runtime.Persistent);
         rigid.EndFrame();
         foreach (var mesh in rigid.Retired)
         {
@@ -606,6 +609,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly RigidGroups rigid = new();
 
+    private void WalkRoots(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Walk(roots[i], roots[i], Matrix4x4.Identity, Matrix4x4.Identity, roots[i].Parent is null);
+    }
+
     private void Walk(SceneObject o, SceneObject root, Matrix4x4 parentWorld, Matrix4x4 parentRelative, bool isRoot)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
@@ -614,8 +624,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = isRoot ? local : local * parentWorld;
         // Placement within the top-level object: what stays the same for a truck's fixed parts.
         var relative = o == root ? Matrix4x4.Identity : local * parentRelative;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled)
                 continue;
             switch (c)
@@ -636,8 +648,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     break;
             }
         }
-        foreach (var child in o.Children)
-            Walk(child, root, world, relative, false);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], root, world, relative, false);
     }
 
     private void AddDynamic(PMesh mesh, PMaterial material, Matrix4x4 world, bool castsShadows)
@@ -669,15 +682,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private LampLight[] NearestLamps(Vector3 from)
     {
-        var lit = new List<LampLight>();
+        litLamps.Clear();
         foreach (var l in lamps)
         {
             if (l.Lit)
-                lit.Add(new LampLight(l.Owner.Position, l.Color));
+                litLamps.Add(new LampLight(l.Owner.Position, l.Color));
         }
-        lit.Sort((a, b) => Vector3.DistanceSquared(a.Position, from).CompareTo(Vector3.DistanceSquared(b.Position, from)));
-        return [.. lit.Take(Shaders.MaxLamps)];
+        lampsFrom = from;
+        if (litLamps.Count > 1)
+            litLamps.Sort(lampComparison ??= (a, b) =>
+                Vector3.DistanceSquared(a.Position, lampsFrom).CompareTo(Vector3.DistanceSquared(b.Position, lampsFrom)));
+        // One array for each count, filled again every frame.
+        int n = Math.Min(litLamps.Count, Shaders.MaxLamps);
+        var nearest = lampArrays[n] ??= new LampLight[n];
+        for (int i = 0; i < n; i++)
+            nearest[i] = litLamps[i];
+        return nearest;
     }
+
+    private readonly List<LampLight> litLamps = [];
+    private readonly LampLight[]?[] lampArrays = new LampLight[]?[Shaders.MaxLamps + 1];
+    private Vector3 lampsFrom;
+    private Comparison<LampLight>? lampComparison;
 
     private void DrawLampGlows(Matrix4x4 camWorld)
     {

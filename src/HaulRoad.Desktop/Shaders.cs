@@ -71,12 +71,14 @@ internal static class Shaders
         uniform vec3 lampPos[4];
         uniform vec3 lampColor[4];
         uniform int lampCount;
-        uniform float AGW_WindToggle;
         uniform float AGW_WindAmplitude;
         uniform float AGW_WindSpeed;
         uniform float AGW_WindScale;
+        uniform float AGW_WindTreeStiffness;
         uniform vec4 AGW_WindDirection;
         uniform float AGG_SnowIntensity;
+        uniform float AGH_SnowMinimumHeight;
+        uniform float AGH_SnowFadeHeight;
 
         out vec2 fragUv;
         out vec4 fragBase;
@@ -98,13 +100,11 @@ internal static class Shaders
             vec4 world = model * vec4(vertexPosition, 1.0);
         #ifdef SWAY
             {
-                // Sway grows with height above the object's foot, so trunks stay planted.
-                bool wind = AGW_WindToggle > 0.5;
-                float amp = (wind ? AGW_WindAmplitude : 0.08) * sway * max(vertexPosition.y, 0.0);
-                float speed = wind ? AGW_WindSpeed : 1.5;
-                float scale = wind ? AGW_WindScale : 0.5;
+                // Only built while a wind object publishes its wind. Sway grows with height above
+                // the object's foot, so trunks stay planted; stiffer trees bend less.
+                float amp = AGW_WindAmplitude * sway * max(vertexPosition.y, 0.0) * max(1.5 - AGW_WindTreeStiffness, 0.0);
                 vec3 dir = length(AGW_WindDirection.xyz) > 0.01 ? normalize(AGW_WindDirection.xyz) : vec3(1.0, 0.0, 0.3);
-                float phase = time * speed + dot(world.xz, vec2(0.37, 0.21)) * scale;
+                float phase = time * AGW_WindSpeed + dot(world.xz, vec2(0.37, 0.21)) * AGW_WindScale;
                 world.xyz += dir * sin(phase) * amp * 0.3;
             }
         #endif
@@ -117,6 +117,7 @@ internal static class Shaders
             float diffuse = max(dot(n, l), 0.0);
             vec3 base;
             vec3 sun;
+            float snow = 0.0;
             vec3 shine = vec3(0.0);
             if (unlit > 0.5)
             {
@@ -139,7 +140,9 @@ internal static class Shaders
                 }
         #endif
         #ifdef SNOW
-                light = mix(light, light + vec3(0.5), clamp(AGG_SnowIntensity * (n.y - 0.6) * 2.5, 0.0, 1.0));
+                // Snow settles on upward faces above the snow line, fading in over the fade height.
+                float snowLine = clamp((world.y - AGH_SnowMinimumHeight) / max(AGH_SnowFadeHeight, 0.001), 0.0, 1.0);
+                snow = clamp(AGG_SnowIntensity * snowLine * (n.y - 0.6) * 2.5, 0.0, 1.0);
         #endif
                 base = light;
                 sun = sunColor * diffuse;
@@ -155,8 +158,9 @@ internal static class Shaders
             float dist = length(toEye);
             float fog = clamp((dist - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             fragUv = vertexTexCoord * texScale + texOffset;
-            fragBase = vec4(vertexColor.rgb * base, fog * fog * (3.0 - 2.0 * fog));
-            fragSun = vec4(vertexColor.rgb * sun, vertexColor.a);
+            vec3 albedo = mix(vertexColor.rgb, vec3(0.93, 0.95, 0.98), snow);
+            fragBase = vec4(albedo * base, fog * fog * (3.0 - 2.0 * fog));
+            fragSun = vec4(albedo * sun, vertexColor.a);
         #ifdef GLOSS
             fragShine = shine;
         #endif

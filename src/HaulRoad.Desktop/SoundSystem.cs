@@ -49,8 +49,14 @@ internal sealed unsafe class SoundSystem : IDisposable
         public int Requests;
     }
 
+    private AudioSettings? audio;
+
+    /// <summary>The source's own volume in its channel (music or effects); the master volume is the device's.</summary>
+    private float Volume(SoundSource src) => audio?.VolumeOf(src) ?? src.Volume;
+
     public void Update(GameRuntime runtime)
     {
+        audio = runtime.Audio;
         var shots = runtime.Audio.TakeOneShots();
         if (!Ready)
             return;
@@ -136,12 +142,12 @@ internal sealed unsafe class SoundSystem : IDisposable
         if (p.Music is { } m)
         {
             Raylib.UpdateMusicStream(m);
-            Raylib.SetMusicVolume(m, src.Volume);
+            Raylib.SetMusicVolume(m, Volume(src));
             Raylib.SetMusicPitch(m, src.Pitch);
         }
         else if (p.Sound is { } s)
         {
-            Raylib.SetSoundVolume(s, src.Volume);
+            Raylib.SetSoundVolume(s, Volume(src));
             Raylib.SetSoundPitch(s, src.Pitch);
         }
     }
@@ -157,14 +163,14 @@ internal sealed unsafe class SoundSystem : IDisposable
             var m = p.Music.Value;
             m.Looping = true;
             p.Music = m;
-            Raylib.SetMusicVolume(m, src.Volume);
+            Raylib.SetMusicVolume(m, Volume(src));
             Raylib.SetMusicPitch(m, src.Pitch);
             Raylib.PlayMusicStream(m);
         }
         else
         {
             p.Sound ??= Raylib.LoadSoundFromWave(clip.Wave);
-            Raylib.SetSoundVolume(p.Sound.Value, src.Volume);
+            Raylib.SetSoundVolume(p.Sound.Value, Volume(src));
             Raylib.PlaySound(p.Sound.Value);
         }
     }

@@ -39,6 +39,12 @@ public sealed class GameRuntime : IDisposable
     private readonly bool rethrow;
     private readonly int maxTicks;
     private double physicsDebt;
+    private float frameSeconds;
+
+    // Made once: a delegate built each frame would be garbage each frame.
+    private readonly Action updateInterface;
+    private readonly Action runTimedCalls;
+    private readonly Action runTasks;
     private RewardedVideoService? ads;
 
     public GameRuntime(RuntimeOptions options, SceneCatalogue catalogue)
@@ -61,6 +67,9 @@ public sealed class GameRuntime : IDisposable
         Reminders = new ReminderService(DataDirectory, Log);
         rethrow = options.RethrowScriptErrors;
         maxTicks = Math.Max(1, options.MaxPhysicsTicksPerFrame);
+        updateInterface = () => Interface.Update(frameSeconds);
+        runTimedCalls = TimedCalls.RunDue;
+        runTasks = () => Tasks.RunFrame(Clock);
         Persistent = new Scene("Persistent");
         Persistent.GoLive(this);
     }
@@ -119,7 +128,8 @@ public sealed class GameRuntime : IDisposable
             realSeconds = 0f;
         Clock.BeginFrame(realSeconds);
         RunStarts();
-        Guard(() => Interface.Update(realSeconds));
+        frameSeconds = realSeconds;
+        Guard(updateInterface);
 
         physicsDebt += Clock.DeltaTime;
         int ticks = 0;
@@ -133,10 +143,10 @@ public sealed class GameRuntime : IDisposable
             physicsDebt = 0; // the stall is dropped rather than caught up
         PhysicsTicksLastFrame = ticks;
 
-        ForEachStarted(s => s.OnFrame());
-        ForEachStarted(s => s.OnLateFrame());
-        Guard(TimedCalls.RunDue);
-        Guard(() => Tasks.RunFrame(Clock));
+        Tick(ScriptTick.Frame);
+        Tick(ScriptTick.LateFrame);
+        Guard(runTimedCalls);
+        Guard(runTasks);
         Director.EndOfFrame();
         Input.EndFrame();
     }
@@ -146,12 +156,12 @@ public sealed class GameRuntime : IDisposable
         Clock.InPhysicsTick = true;
         try
         {
-            ForEachStarted(s => s.OnPhysicsTick());
+            Tick(ScriptTick.Physics);
             var world = ActiveScene?.Physics;
             if (world is not null)
             {
                 world.Step(GameClock.FixedDeltaTime);
-                Guard(world.DeliverNotifications);
+                Deliver(world);
             }
         }
         finally
@@ -180,23 +190,69 @@ public sealed class GameRuntime : IDisposable
         startQueue.Clear();
     }
 
-    private void ForEachStarted(Action<Script> hook)
+    private void Tick(ScriptTick tick)
     {
-        RunOver(Persistent, hook);
+        Tick(Persistent, tick);
         if (ActiveScene is { } scene)
-            RunOver(scene, hook);
+            Tick(scene, tick);
     }
 
-    private void RunOver(Scene scene, Action<Script> hook)
+    /// <summary>Calls one tick on the scene's started, shown scripts that have it; a script that joins during the pass waits for the next.</summary>
+    private void Tick(Scene scene, ScriptTick tick)
     {
-        var scripts = scene.Scripts;
+        var scripts = scene.ScriptsWith(tick);
         int count = scripts.Count;
         for (int i = 0; i < count && i < scripts.Count; i++)
         {
             var s = scripts[i];
             if (!s.Started || !s.IsActiveAndEnabled || s.Scene != scene)
                 continue;
-            Guard(() => hook(s), s);
+            if (rethrow)
+            {
+                Call(s, tick);
+                continue;
+            }
+            try
+            {
+                Call(s, tick);
+            }
+            catch (Exception e)
+            {
+                Report(e, s);
+            }
+        }
+    }
+
+    private static void Call(Script s, ScriptTick tick)
+    {
+        switch (tick)
+        {
+            case ScriptTick.Physics:
+                s.OnPhysicsTick();
+                break;
+            case ScriptTick.Frame:
+                s.OnFrame();
+                break;
+            default:
+                s.OnLateFrame();
+                break;
+        }
+    }
+
+    private void Deliver(Physics.IPhysicsWorld world)
+    {
+        if (rethrow)
+        {
+            world.DeliverNotifications();
+            return;
+        }
+        try
+        {
+            world.DeliverNotifications();
+        }
+        catch (Exception e)
+        {
+            Report(e, null);
         }
     }
 
@@ -213,10 +269,15 @@ public sealed class GameRuntime : IDisposable
         }
         catch (Exception e)
         {
-            ScriptErrors++;
-            string where = script is null ? "" : $" in {script.GetType().Name} on '{script.Owner.Name}'";
-            Log.Error($"Script error{where}: {e}");
+            Report(e, script);
         }
+    }
+
+    private void Report(Exception e, Script? script)
+    {
+        ScriptErrors++;
+        string where = script is null ? "" : $" in {script.GetType().Name} on '{script.Owner.Name}'";
+        Log.Error($"Script error{where}: {e}");
     }
 
     public void Dispose()

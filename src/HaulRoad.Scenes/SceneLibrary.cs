@@ -22,6 +22,7 @@ public static class SceneLibrary
         catalogue.SetBuilder(GameScenes.DriveTest, scene => DriveTest.DriveTestScene.Build(scene, options));
         catalogue.SetBuilder(GameScenes.TruckLineup, Trucks.TruckLineupScene.Build);
         Levels.LevelSceneBuilder.Register(catalogue, options);
+        Races.RaceSceneBuilder.Register(catalogue, options);
         catalogue.SetBuilder(GameScenes.Menu, Menu.MenuSceneDesign.Build);
         catalogue.SetBuilder(GameScenes.Showcase, Showcase.ShowcaseScene.Build);
         OpenWorld.OpenWorldScene.Register(catalogue, options);

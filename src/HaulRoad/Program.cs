@@ -45,9 +45,11 @@ public static class Program
         try
         {
             var options = CommandLine.Parse(args);
+            if (options.Command != CommandKind.Help)
+                CommandLine.CheckDataFolder(DataFolder.Resolve(options.DataDir), onlyReads: options.Command is CommandKind.PrefsList or CommandKind.PrefsGet);
             return options.Command switch
             {
-                CommandKind.Help => Help(stdout),
+                CommandKind.Help => options.Print!(stdout),
                 CommandKind.Run => RunGame(options, stderr),
                 CommandKind.SaveShow => SaveTool.Show(options, stdout),
                 _ => PrefsTool.Run(options, stdout),
@@ -73,12 +75,6 @@ public static class Program
             stderr.WriteLine($"haulroad: {e.Message}");
             return ExitCode.Failed;
         }
-    }
-
-    private static int Help(TextWriter stdout)
-    {
-        stdout.WriteLine(CommandLine.Usage);
-        return 0;
     }
 
     internal static BuildSettings LoadSettings() => BuildSettings.Load(BuildSettings.DefaultPath);
@@ -139,9 +135,10 @@ public static class Program
     {
         var desktop = new DesktopOptions
         {
-            Width = options.WindowWidth ?? 1280,
-            Height = options.WindowHeight ?? 720,
-            Fullscreen = options.Fullscreen,
+            // The command line's window for this run, else the one the player chose in the settings.
+            Width = options.WindowWidth ?? runtime.Graphics.WindowWidth,
+            Height = options.WindowHeight ?? runtime.Graphics.WindowHeight,
+            Fullscreen = options.Fullscreen || (options.WindowWidth is null && runtime.Graphics.Fullscreen),
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             Clicks = [.. options.Clicks.Select(c => new ScriptedClick(new System.Numerics.Vector2(c.X, c.Y), c.Frame))],
@@ -244,9 +241,7 @@ internal static class SaveTool
             throw new InvalidOperationException($"There is no saved progress in {DataFolder.Resolve(options.DataDir)}.");
         if (read.Outcome == SavedRecordOutcome.Unreadable)
             throw new InvalidDataException($"The saved progress cannot be read: {read.Problem}.");
-        var state = read.State!;
-        foreach (var field in typeof(SaveState).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
-            stdout.WriteLine($"{field.Name} = {field.GetValue(state)}");
+        SaveRecordText.Write(read.State!, options.Json, stdout);
         return 0;
     }
 }

@@ -20,6 +20,7 @@ public static class GameLaunch
         {
             runtime.CreatePersistentObject("Manager").AddComponent<Manager>();
             runtime.CreatePersistentObject("SaveManager").AddComponent<SaveManager>();
+            runtime.CreatePersistentObject(Menu.SettingsKeeper.ObjectName).AddComponent<Menu.SettingsKeeper>();
             return runtime;
         }
         catch

@@ -4,7 +4,7 @@ using HaulRoad.Game.Flow;
 
 namespace HaulRoad.Game.Levels;
 
-/// <summary>A breakable obstacle: bursts 0.4 s after a truck hits it and is gone 0.8 s after.</summary>
+/// <summary>A breakable obstacle: bursts 0.4 s after a truck hits it and is gone, puff and all, 0.8 s after.</summary>
 public class DestryObstacles : Script
 {
     public const float BurstDelay = 0.4f;
@@ -24,5 +24,13 @@ public class DestryObstacles : Script
 
     public void CallParticles() => particles?.SetActive(true);
 
-    public void DestroyObstacle() => Scene.Destroy(Owner);
+    /// <summary>
+    /// Removes the obstacle and stops its burst: the puff already in the air drifts away, but
+    /// nothing is left behind to smoke for the rest of the level.
+    /// </summary>
+    public void DestroyObstacle()
+    {
+        particles?.SetActive(false);
+        Scene.Destroy(Owner);
+    }
 }

@@ -32,6 +32,9 @@ public class FuelTimer : Script
     public SceneObject? refillPannel;
     public SceneObject? refillPannelConfirmed;
 
+    /// <summary>The "Refuelling" notice, shown while a gas station fills the tank.</summary>
+    public SceneObject? refuellingText;
+
     /// <summary>Fuel left, in seconds of driving.</summary>
     public float TimeLeft => timeLeft;
 
@@ -51,7 +54,14 @@ public class FuelTimer : Script
         pumpBellSound?.SetActive(false);
         lowFuelSound?.SetActive(false);
         refillPannel?.SetActive(false);
+        refuellingText?.SetActive(false);
+        pedalsLocked = false;
     }
+
+    private bool pedalsLocked;
+
+    /// <summary>The empty-tank lock-out is on: the dead pedals are shown.</summary>
+    public bool PedalsLocked => pedalsLocked;
 
     protected override void OnFrame()
     {
@@ -86,11 +96,19 @@ public class FuelTimer : Script
                 refillPannel?.SetActive(true);
         }
 
-        if (GasStationBox.charging && timeLeft <= m)
+        bool filling = GasStationBox.charging && timeLeft <= m;
+        if (filling)
         {
             timeLeft += dt * RefuelRate;
             SetGauge();
+            // A truck that rolled in dry drives on once there is fuel again.
+            if (pedalsLocked && timeLeft > 0f)
+            {
+                SetPedalsWorking(true);
+                refillPannel?.SetActive(false);
+            }
         }
+        refuellingText?.SetActive(filling);
 
         if (timeLeft > m)
         {
@@ -103,7 +121,8 @@ public class FuelTimer : Script
             pumpBellSound?.SetActive(false);
         }
 
-        if (m / 5f < timeLeft && timeLeft < m)
+        // The caption covers everything above the low-fuel warning, so one of them always shows.
+        if (m / 10f < timeLeft && timeLeft < m)
         {
             fuelText?.SetActive(true);
             lowFuelText?.SetActive(false);
@@ -125,6 +144,14 @@ public class FuelTimer : Script
 
     private void SetPedalsWorking(bool working)
     {
+        // Lift whatever holds the pedals (a finger, a key or a trigger) before they vanish,
+        // or the truck would keep the last press and drive on an empty tank.
+        if (!working && !pedalsLocked)
+        {
+            acceleratie?.GetComponent<Button>()?.PointerUp();
+            frana?.GetComponent<Button>()?.PointerUp();
+        }
+        pedalsLocked = !working;
         acceleratie?.SetActive(working);
         frana?.SetActive(working);
         acceleratieFalsa?.SetActive(!working);

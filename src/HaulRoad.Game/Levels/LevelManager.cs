@@ -126,14 +126,11 @@ public partial class LevelManager : Script
         }
     }
 
-    /// <summary>The main camera is the one tagged MainCamera; a scene without the tag uses its first camera.</summary>
+    /// <summary>The graphics level's view distance, for every view of the level (the chase, high and cab views alike).</summary>
     private void SetFarClip(float distance)
     {
-        var main = Scene.FindAllWithTag(Tags.MainCamera, includeHidden: true)
-            .Select(o => o.GetComponent<Camera>()).FirstOrDefault(c => c is not null)
-            ?? Scene.FindComponent<Camera>();
-        if (main is not null)
-            main.FarClip = distance;
+        foreach (var camera in Scene.FindComponents<Camera>(includeHidden: true))
+            camera.FarClip = distance;
     }
 
     public void StopMusic()
@@ -155,6 +152,9 @@ public partial class LevelManager : Script
     public void TogglePauseMenu()
     {
         if (pauseMenu is null)
+            return;
+        // Never over another open panel (out of fuel, a video, the end panel): that one decides.
+        if (!pauseMenu.ActiveSelf && Runtime.Interface.IsModalShown(except: pauseMenu))
             return;
         pauseMenu.SetActive(!pauseMenu.ActiveSelf);
         Clock.TimeScale = pauseMenu.ActiveSelf ? 0f : 1f;

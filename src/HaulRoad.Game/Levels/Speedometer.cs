@@ -4,7 +4,7 @@ using HaulRoad.Platform.Scenes;
 
 namespace HaulRoad.Game.Levels;
 
-/// <summary>The speed readout: the player's truck's current speed in mph, with a dial that fills with it.</summary>
+/// <summary>The speed readout: the player's truck's current speed in mph, with a dial that fills with it; 0 while paused.</summary>
 public class Speedometer : Script
 {
     public Label? speedText;
@@ -16,7 +16,8 @@ public class Speedometer : Script
 
     protected override void OnFrame()
     {
-        float v = CarController.VitezaActuala;
+        // A paused game stands still: the needle drops to 0 and comes back with the game.
+        float v = Clock.TimeScale > 0f ? CarController.VitezaActuala : 0f;
         if (!float.IsFinite(v))
             v = 0f;
         if (speedText is not null)

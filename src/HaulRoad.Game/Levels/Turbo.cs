@@ -1,13 +1,20 @@
 using HaulRoad.Game.Truck;
+using HaulRoad.Platform.Audio;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Game.Flow;
 
 namespace HaulRoad.Game.Levels;
 
-/// <summary>A boost zone: hands four times the top speed and torque to the drive model.</summary>
+/// <summary>
+/// A boost zone: raises the flag the player's truck turns into a two-second push (a higher
+/// top speed and more torque), with its sound.
+/// </summary>
 public partial class Turbo : Script
 {
+    /// <summary>Played when the player's truck rolls onto the pad.</summary>
+    public SoundSource? boostSound;
+
     /// <summary>The player's truck entered a boost zone (the drive model clears it).</summary>
     public static bool touched;
 
@@ -22,6 +29,7 @@ public partial class Turbo : Script
         CarController.Viteza <<= 2;
         CarController.UpgradeTorque <<= 2;
         touched = true;
+        boostSound?.Play();
     }
 
     protected override void OnTriggerExit(Collider other)

@@ -2,6 +2,7 @@ using HaulRoad.Game.Progress;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Game.Flow;
+using HaulRoad.Game.Results;
 
 namespace HaulRoad.Game.Levels;
 
@@ -12,6 +13,9 @@ namespace HaulRoad.Game.Levels;
 public class Winbox : Script
 {
     public SceneObject? endMenu;
+
+    /// <summary>The run's clock and tally; the finish rates the run and shows it on the end panel.</summary>
+    public CourseRun? run;
 
     protected override void OnStart() => endMenu?.SetActive(false);
 
@@ -40,6 +44,7 @@ public class Winbox : Script
             save.Save();
         }
 
+        run?.Finish(ScoringSystem.levelScore);
         endMenu?.SetActive(true);
         Clock.TimeScale = 0f;
     }

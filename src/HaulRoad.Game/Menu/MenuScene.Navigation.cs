@@ -22,6 +22,9 @@ public partial class MenuScene
     public static readonly Color NextLevelTint = new(1, 1, 1, 1);
     public static readonly Color LockedLevelTint = new(0, 0, 0, 1);
 
+    /// <summary>The tint of a completed level's button; the scene gives the green of its own palette.</summary>
+    public Color completedLevelTint = CompletedLevelTint;
+
     /// <summary>Holds the menu views side by side; its anchored position slides between them.</summary>
     public UiElement? menuContainer;
 
@@ -145,7 +148,7 @@ public partial class MenuScene
         {
             if (levelPanel.Children[i].GetComponent<Button>() is not { } button)
                 continue;
-            var tint = i < completed ? CompletedLevelTint : i == completed ? NextLevelTint : LockedLevelTint;
+            var tint = i < completed ? completedLevelTint : i == completed ? NextLevelTint : LockedLevelTint;
             if (i > completed)
                 button.Interactable = false;
             button.Color = tint;

@@ -23,4 +23,19 @@ public static class PrefKeys
 
     /// <summary>Written as 0 when the open world starts.</summary>
     public const string RaceNum = "raceNum";
+
+    /// <summary>The minimap's orientation: 1 north up, 0 (absent) turning with the truck.</summary>
+    public const string MapNorthUp = "MapNorthUp";
+
+    /// <summary>1 once the player has used every control the first-drive hints show.</summary>
+    public const string DriveHintsDone = "DriveHintsDone";
+
+    /// <summary>Prefix of the best-time keys; see <see cref="BestTime"/>.</summary>
+    public const string BestTimePrefix = "BestTime.";
+
+    /// <summary>
+    /// The best time of a course (a career level, later a race or a job) driven with one truck,
+    /// in whole milliseconds; absent (0) while there is none.
+    /// </summary>
+    public static string BestTime(string course, int truck) => $"{BestTimePrefix}{course}.{truck}";
 }

@@ -91,8 +91,22 @@ public partial class CarController : Script, IVehicleTelemetry
 
     public Rigidbody? Body => m_Body;
 
+    /// <summary>Metres between the front and the rear axle, from where the wheels sit on the truck.</summary>
+    public float Wheelbase
+    {
+        get
+        {
+            if (m_Wheels[0] is not { } front || m_Wheels[2] is not { } rear)
+                return 0f;
+            return MathF.Abs(front.Owner.LocalPosition.Z - rear.Owner.LocalPosition.Z);
+        }
+    }
+
     protected override void OnStart()
     {
+        // Every truck starts dry: a scene left from a ford must not cap the next one's speed.
+        // A truck that starts in water is told so by the zone after the first physics step.
+        WaterEffects.effect = false;
         m_FullTorqueOverAllWheels = UpgradeTorque;
         m_Topspeed = Viteza;
         if (m_Wheels[0]?.AttachedBody is { } body)
@@ -106,19 +120,16 @@ public partial class CarController : Script, IVehicleTelemetry
     {
         VitezaActuala = CurrentSpeed;
 
-        // A boost's multiplier is overwritten by the base values below in the same tick.
-        if (Turbo.touched)
+        // The boost flags belong to the player's truck: a race opponent ticking first must not
+        // swallow them.
+        bool players = Owner.GetComponent<CarUserControl>() is not null;
+        if (Turbo.touched && players)
         {
             Turbo.touched = false;
-            m_Topspeed *= 4f;
-            m_FullTorqueOverAllWheels *= 4f;
+            boostLeft = BoostSeconds;
         }
-        if (Turbo.exited)
-        {
+        if (Turbo.exited && players)
             Turbo.exited = false;
-            m_Topspeed *= 0.25f;
-            m_FullTorqueOverAllWheels *= 0.25f;
-        }
 
         if (WaterEffects.effect)
         {
@@ -130,7 +141,31 @@ public partial class CarController : Script, IVehicleTelemetry
             m_FullTorqueOverAllWheels = 3500f;
             m_Topspeed = RaceManager.raceMode ? 100f : 60f;
         }
+
+        if (boostLeft > 0f)
+        {
+            boostLeft = MathF.Max(0f, boostLeft - Clock.DeltaTime);
+            m_Topspeed += BoostTopSpeed;
+            m_FullTorqueOverAllWheels *= BoostTorque;
+        }
     }
+
+    /// <summary>Seconds a boost pad's push lasts.</summary>
+    public const float BoostSeconds = 2f;
+
+    /// <summary>Miles per hour a boost adds to the top speed while it lasts.</summary>
+    public const float BoostTopSpeed = 15f;
+
+    /// <summary>How much a boost multiplies the torque ceiling while it lasts.</summary>
+    public const float BoostTorque = 2f;
+
+    /// <summary>The push a boost gives on the accelerator, in m/s² (about a quarter of g).</summary>
+    public const float BoostPush = 2.5f;
+
+    private float boostLeft;
+
+    /// <summary>A boost pad's push is running.</summary>
+    public bool Boosting => boostLeft > 0f;
 
     public void Move(float steering, float accel, float footbrake, float handbrake)
     {
@@ -163,11 +198,33 @@ public partial class CarController : Script, IVehicleTelemetry
             SetBrake(3, hbTorque);
         }
 
+        if (boostLeft > 0f && accel > 0f)
+            BoostPushOn(accel);
+
         CalculateRevs();
         GearChanging();
         AddDownForce();
         CheckForWheelSpin();
         TractionControl();
+    }
+
+    /// <summary>A boost pushes the truck on while it is on the accelerator, up to its raised top speed.</summary>
+    private void BoostPushOn(float accel)
+    {
+        if (m_Body is null || CurrentSpeed >= m_Topspeed || !AnyWheelGrounded())
+            return;
+        m_Body.AddForce(Owner.Forward * (m_Body.Mass * BoostPush * accel));
+        m_CurrentTorque = MathF.Max(m_CurrentTorque, m_FullTorqueOverAllWheels * 0.75f);
+    }
+
+    private bool AnyWheelGrounded()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (m_Wheels[i] is { IsGrounded: true })
+                return true;
+        }
+        return false;
     }
 
     private void CapSpeed()

@@ -41,7 +41,13 @@ public class CarUserControl : Script
         m_Car = Owner.GetComponent<CarController>();
         if (m_Car is null)
             return;
-        float steering = Input.GetAxis(SteeringAxis);
-        m_Car.Move(steering, input, input, 0f);
+        // A pedal that vanished (the empty-tank lock-out) no longer holds the truck's input.
+        if ((input > 0 && forwardButton is { IsActiveAndEnabled: false }) || (input < 0 && backButton is { IsActiveAndEnabled: false }))
+            input = 0;
+        float steering = PowerSteering.Scale(Input.GetAxis(SteeringAxis), m_Car);
+        // The pedal value carries how far it is pressed: all the way for a key or a finger,
+        // the trigger's travel for a gamepad.
+        float pedal = input > 0 ? Input.AcceleratorDepth : input < 0 ? -Input.BrakeDepth : 0f;
+        m_Car.Move(steering, pedal, pedal, 0f);
     }
 }

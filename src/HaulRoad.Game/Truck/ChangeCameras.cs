@@ -39,6 +39,19 @@ public class ChangeCameras : Script
             Show(k, k == view);
     }
 
+    /// <summary>
+    /// Shows view <paramref name="view"/> and hides every other, for a single button that steps
+    /// through all the views: from view 4 or 5 the first three would otherwise leave the later
+    /// view's button on top, and it would call the same view for ever.
+    /// </summary>
+    public void ShowOnly(int view)
+    {
+        if (view is < 1 or > ViewCount)
+            return;
+        for (int k = 1; k <= ViewCount; k++)
+            Show(k, k == view);
+    }
+
     private void Show(int view, bool shown)
     {
         cameras[view - 1]?.SetActive(shown);

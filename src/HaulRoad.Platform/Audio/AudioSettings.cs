@@ -5,12 +5,31 @@ public sealed class AudioSettings
 {
     private readonly List<OneShot> oneShots = [];
     private float masterVolume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     public float MasterVolume
     {
         get => masterVolume;
         set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
+
+    /// <summary>The player's share for music, on top of the master volume.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>The player's share for everything that is not music, on top of the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>A sound's own volume times its channel's share (the master volume applies over all).</summary>
+    public float VolumeOf(SoundSource source) => source.Volume * (source.IsMusic ? musicVolume : effectsVolume);
 
     /// <summary>Set while the window is in the background: every sound is silent.</summary>
     public bool Muted { get; set; }
@@ -26,7 +45,7 @@ public sealed class AudioSettings
         // A runaway caller must not pile up sounds no backend will ever play.
         if (oneShots.Count >= 64)
             oneShots.RemoveAt(0);
-        oneShots.Add(new OneShot(clip, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f));
+        oneShots.Add(new OneShot(clip, (float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f) * effectsVolume));
     }
 
     /// <summary>The one-shots asked for since the last call (the backend plays them).</summary>

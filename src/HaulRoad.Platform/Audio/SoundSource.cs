@@ -15,6 +15,9 @@ public sealed class SoundSource : Component
     public string Clip { get; set; } = "";
     public bool Loop { get; set; }
 
+    /// <summary>Music follows the music volume; every other sound the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     public float Volume
     {
         get => volume;

@@ -183,6 +183,9 @@ public sealed class SteeringWheel : UiElement
 
     public bool Held { get; set; }
 
+    /// <summary>The keys or the stick turned it last (not a finger): it follows them back to centre.</summary>
+    public bool FollowsKeys { get; internal set; }
+
     public string Axis { get; set; } = "Horizontal";
 
     /// <summary>The axis value -1..1.</summary>
@@ -194,6 +197,7 @@ public sealed class SteeringWheel : UiElement
     public void Grab(RectF rect, Vector2 point)
     {
         Held = true;
+        FollowsKeys = false;
         grabAngle = PointerAngle(rect, point);
     }
 
@@ -239,6 +243,9 @@ public sealed class AxisButton : UiElement
     public float Direction { get; set; } = 1f;
 
     public bool Held { get; set; }
+
+    /// <summary>Shown pressed because the keyboard or the stick steers its way.</summary>
+    public bool Lit { get; set; }
 
     public Color Color { get; set; } = new(1, 1, 1, 0.5f);
 

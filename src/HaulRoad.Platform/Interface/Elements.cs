@@ -24,6 +24,11 @@ public class Panel : UiElement
 {
     public Color Color { get; set; } = new(0, 0, 0, 0.6f);
     public string? Image { get; set; }
+
+    /// <summary>The image's colour and its turn in degrees, clockwise on screen (a map's heading arrow).</summary>
+    public Color ImageTint { get; set; } = Color.White;
+    public float ImageAngle { get; set; }
+
     public float CornerRadius { get; set; }
     public Color? Outline { get; set; }
 
@@ -122,11 +127,24 @@ public readonly record struct ButtonLooks(Color Normal, Color Hover, Color Press
 /// </summary>
 public sealed class Button : Panel
 {
-    private readonly List<Action> clickHandlers = [];
-    private readonly List<Action> downHandlers = [];
-    private readonly List<Action> upHandlers = [];
+    // Arrays replaced whole when a handler is added, so a handler that adds another does not
+    // disturb the call in progress, and a press copies nothing.
+    private Action[] clickHandlers = [];
+    private Action[] downHandlers = [];
+    private Action[] upHandlers = [];
 
-    public Button() => Looks = ButtonLooks.From(new Color(0.2f, 0.45f, 0.85f));
+    public Button()
+    {
+        Looks = ButtonLooks.From(new Color(0.2f, 0.45f, 0.85f));
+        DownCall = PointerDown;
+        UpCall = PointerUp;
+        ClickCall = () => Click();
+    }
+
+    /// <summary>The press, release and click as delegates made once, for callers that pass them on.</summary>
+    internal Action DownCall { get; }
+    internal Action UpCall { get; }
+    internal Action ClickCall { get; }
 
     public bool Interactable { get; set; } = true;
     public ButtonLooks Looks { get; set; }
@@ -146,9 +164,9 @@ public sealed class Button : Panel
 
     public Color CurrentColor => !Interactable ? Looks.Disabled : Held ? Looks.Pressed : Hovered ? Looks.Hover : Looks.Normal;
 
-    public void OnClick(Action handler) => clickHandlers.Add(handler);
-    public void OnPointerDown(Action handler) => downHandlers.Add(handler);
-    public void OnPointerUp(Action handler) => upHandlers.Add(handler);
+    public void OnClick(Action handler) => clickHandlers = [.. clickHandlers, handler];
+    public void OnPointerDown(Action handler) => downHandlers = [.. downHandlers, handler];
+    public void OnPointerUp(Action handler) => upHandlers = [.. upHandlers, handler];
 
     public bool CanUse => Interactable && IsActiveAndEnabled;
 
@@ -157,7 +175,7 @@ public sealed class Button : Panel
     {
         if (!CanUse)
             return false;
-        foreach (var h in clickHandlers.ToList())
+        foreach (var h in clickHandlers)
             h();
         return true;
     }
@@ -167,7 +185,7 @@ public sealed class Button : Panel
         if (!CanUse)
             return;
         Held = true;
-        foreach (var h in downHandlers.ToList())
+        foreach (var h in downHandlers)
             h();
     }
 
@@ -177,7 +195,7 @@ public sealed class Button : Panel
         Held = false;
         if (!wasHeld)
             return;
-        foreach (var h in upHandlers.ToList())
+        foreach (var h in upHandlers)
             h();
     }
 }

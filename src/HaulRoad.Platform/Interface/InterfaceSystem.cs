@@ -23,15 +23,18 @@ public sealed class InterfaceSystem
     public const string ForwardPedal = "Forward";
     public const string BackwardPedal = "Backward";
 
-    private const float StickDeadZone = 0.15f;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly GameRuntime runtime;
     private readonly Action<Action> guard;
     private readonly List<UiItem> items = [];
+    private readonly List<(Canvas Canvas, int Order)> canvases = [];
     private readonly Dictionary<string, float> written = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> desired = new(StringComparer.Ordinal);
     private readonly Dictionary<Key, Button> keyHeld = [];
+    private readonly List<KeyValuePair<Key, Button>> letGo = [];
+    private readonly List<string> axesWritten = [];
+    private readonly DrivingControls driving = new();
     private Vector2 lastPointer;
     private bool hadPointer;
     private UiElement? pressed;
@@ -91,14 +94,12 @@ public sealed class InterfaceSystem
     public IReadOnlyList<UiItem> Collect()
     {
         items.Clear();
-        var canvases = new List<(Canvas Canvas, int Order)>();
+        canvases.Clear();
         int order = 0;
-        foreach (var scene in Scenes())
-        {
-            foreach (var root in scene.Roots)
-                FindCanvases(root, canvases, ref order);
-        }
-        canvases.Sort((a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order));
+        if (runtime.ActiveScene is { } active)
+            AddShownCanvases(active, ref order);
+        AddShownCanvases(runtime.Persistent, ref order);
+        canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order));
         var resolution = Resolution;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -108,6 +109,62 @@ public sealed class InterfaceSystem
             Walk(canvas.Owner, rect, 1f, i, isCanvasRoot: true);
         }
         return items;
+    }
+
+    /// <summary>
+    /// The scene's shown canvases in tree order; a canvas inside another shown canvas is part
+    /// of that one. The scene keeps its canvases, so no frame walks the whole tree for them.
+    /// </summary>
+    private void AddShownCanvases(Scene scene, ref int order)
+    {
+        foreach (var canvas in scene.CanvasesInTreeOrder())
+        {
+            if (!canvas.Enabled || !canvas.Owner.ActiveInHierarchy || InsideShownCanvas(canvas.Owner))
+                continue;
+            if (canvas.Owner.GetComponent<Canvas>() != canvas)
+                continue; // an object's first enabled canvas stands for it
+            canvases.Add((canvas, order++));
+        }
+    }
+
+    private static bool InsideShownCanvas(SceneObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Canvas>() is { Enabled: true })
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A modal is open outside <paramref name="except"/>: a shown panel or fade group that
+    /// blocks the pointer (an end panel, an out-of-fuel panel, a video, a loading cover). A
+    /// pause panel asks this before it opens, so it never stacks over another.
+    /// </summary>
+    public bool IsModalShown(SceneObject? except = null)
+    {
+        if (items.Count == 0)
+            Collect();
+        foreach (var it in items)
+        {
+            if (it.Alpha <= 0f || !it.Element.ReceivesPointer || it.Element is not (Panel { BlocksPointer: true } or FadeGroup { BlocksPointer: true }))
+                continue;
+            if (except is not null && Within(it.Element.Owner, except))
+                continue;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool Within(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p == root)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The topmost element at a point that takes the pointer, or null.</summary>
@@ -145,11 +202,12 @@ public sealed class InterfaceSystem
             ReleasePointer(click: false);
             ReleaseKeyButtons();
             if (runtime.Clock.TimeScale > 0f && FindPauseButton() is { } pause)
-                guard(() => pause.Click());
+                guard(pause.ClickCall);
         }
 
         UpdatePointer(input);
         UpdateShortcuts(input);
+        driving.Update(input, realSeconds);
         UpdatePedals(input);
         UpdateAxes(input, realSeconds);
     }
@@ -192,7 +250,7 @@ public sealed class InterfaceSystem
         switch (target)
         {
             case Button b:
-                guard(b.PointerDown);
+                guard(b.DownCall);
                 break;
             case SteeringWheel w:
                 w.Grab(RectOf(w), p);
@@ -237,9 +295,9 @@ public sealed class InterfaceSystem
         {
             case Button b:
                 bool inside = click && HitTest(runtime.Input.Pointer) == b;
-                guard(b.PointerUp);
+                guard(b.UpCall);
                 if (inside)
-                    guard(() => b.Click());
+                    guard(b.ClickCall);
                 break;
             case SteeringWheel w:
                 w.Let();
@@ -256,16 +314,8 @@ public sealed class InterfaceSystem
     /// <summary>A key bound to a button does what the pointer does: down on press, up and click on release.</summary>
     private void UpdateShortcuts(InputState input)
     {
-        foreach (var (key, button) in keyHeld.ToList())
-        {
-            if (input.IsKeyDown(key) && !input.WasKeyReleased(key))
-                continue;
-            keyHeld.Remove(key);
-            bool usable = button.CanUse;
-            guard(button.PointerUp);
-            if (usable)
-                guard(() => button.Click());
-        }
+        if (keyHeld.Count > 0)
+            ReleaseLetGoKeys(input);
         foreach (var key in AllKeys)
         {
             if (key == Key.None || !input.WasKeyPressed(key) || keyHeld.ContainsKey(key))
@@ -273,7 +323,7 @@ public sealed class InterfaceSystem
             var button = FindShortcut(key);
             if (button is null)
                 continue;
-            guard(button.PointerDown);
+            guard(button.DownCall);
             if (input.IsKeyDown(key))
             {
                 keyHeld[key] = button;
@@ -281,10 +331,27 @@ public sealed class InterfaceSystem
             else
             {
                 // Tapped within one frame: the whole press at once.
-                guard(button.PointerUp);
+                guard(button.UpCall);
                 if (button.CanUse)
-                    guard(() => button.Click());
+                    guard(button.ClickCall);
             }
+        }
+    }
+
+    /// <summary>Keys bound to a button that are up again: up and click, as the pointer's release does.</summary>
+    private void ReleaseLetGoKeys(InputState input)
+    {
+        letGo.Clear();
+        letGo.AddRange(keyHeld);
+        foreach (var (key, button) in letGo)
+        {
+            if (input.IsKeyDown(key) && !input.WasKeyReleased(key))
+                continue;
+            keyHeld.Remove(key);
+            bool usable = button.CanUse;
+            guard(button.UpCall);
+            if (usable)
+                guard(button.ClickCall);
         }
     }
 
@@ -311,47 +378,58 @@ public sealed class InterfaceSystem
     private void ReleaseKeyButtons()
     {
         foreach (var button in keyHeld.Values)
-            guard(button.PointerUp);
+            guard(button.UpCall);
         keyHeld.Clear();
         if (forwardHeld is not null)
-            guard(forwardHeld.PointerUp);
+            guard(forwardHeld.UpCall);
         if (backwardHeld is not null)
-            guard(backwardHeld.PointerUp);
+            guard(backwardHeld.UpCall);
         forwardHeld = backwardHeld = null;
     }
 
-    /// <summary>W/Up and S/Down (and the triggers) hold the pedals named "Forward" and "Backward".</summary>
+    /// <summary>
+    /// W/Up and S/Down (and the triggers) hold the pedals named "Forward" and "Backward". When
+    /// one of two held pedals is let go, the other is pressed again: with W held, a tap of S
+    /// brakes and then drives on.
+    /// </summary>
     private void UpdatePedals(InputState input)
     {
-        bool forward = Held(input, Key.W) || Held(input, Key.Up) || input.GamepadAccelerate > 0.5f;
-        bool backward = Held(input, Key.S) || Held(input, Key.Down) || input.GamepadBrake > 0.5f;
-        bool tapForward = !forward && (input.WasKeyPressed(Key.W) || input.WasKeyPressed(Key.Up));
-        bool tapBackward = !backward && (input.WasKeyPressed(Key.S) || input.WasKeyPressed(Key.Down));
-        Pedal(ref forwardHeld, ForwardPedal, forward, tapForward);
-        Pedal(ref backwardHeld, BackwardPedal, backward, tapBackward);
+        bool forwardLet = Pedal(ref forwardHeld, ForwardPedal, driving.Accelerating, driving.AccelerateTapped);
+        bool backwardLet = Pedal(ref backwardHeld, BackwardPedal, driving.Braking, driving.BrakeTapped);
+        if (backwardLet && forwardHeld is { } f)
+            guard(f.DownCall);
+        else if (forwardLet && backwardHeld is { } b)
+            guard(b.DownCall);
     }
 
-    private static bool Held(InputState input, Key key) => input.IsKeyDown(key);
-
-    private void Pedal(ref Button? held, string name, bool down, bool tapped)
+    /// <summary>Presses or lets go one pedal; true when a pedal was let go (also at the end of a tap).</summary>
+    private bool Pedal(ref Button? held, string name, bool down, bool tapped)
     {
-        if (held is not null && (!down || held.Owner.IsDestroyed))
+        bool let = false;
+        if (held is not null && (!down || held.Owner.IsDestroyed || !held.CanUse))
         {
             var b = held;
             held = null;
-            guard(b.PointerUp);
+            guard(b.UpCall);
+            let = true;
         }
         if ((down || tapped) && held is null)
         {
             var button = FindPedal(name);
             if (button is null)
-                return;
-            guard(button.PointerDown);
+                return let;
+            guard(button.DownCall);
             if (down)
+            {
                 held = button;
+            }
             else
-                guard(button.PointerUp);
+            {
+                guard(button.UpCall);
+                let = true; // a tap is a press and a let-go in one
+            }
         }
+        return let;
     }
 
     private Button? FindPedal(string name)
@@ -372,22 +450,30 @@ public sealed class InterfaceSystem
     {
         desired.Clear();
         desired["Horizontal"] = 0f;
+        // The keys and the stick turn the on-screen wheel too (and light the arrow buttons),
+        // unless a finger holds it; then they add to it.
+        float drive = driving.Steering;
         foreach (var it in items)
         {
             switch (it.Element)
             {
+                case SteeringWheel { Held: false } w when drive != 0f || w.FollowsKeys:
+                    // It mirrors the keys and the stick exactly, back to centre with them.
+                    w.Angle = drive * w.MaxAngle;
+                    w.FollowsKeys = drive != 0f;
+                    break;
                 case SteeringWheel w:
                     w.Spring(realSeconds);
                     Add(w.Axis, w.Value);
                     break;
-                case AxisButton { Held: true } a:
-                    Add(a.Axis, Math.Sign(a.Direction));
+                case AxisButton a:
+                    a.Lit = drive != 0f && MathF.Sign(drive) == MathF.Sign(a.Direction);
+                    if (a.Held)
+                        Add(a.Axis, Math.Sign(a.Direction));
                     break;
             }
         }
-        float keys = (Held(input, Key.D) || Held(input, Key.Right) ? 1f : 0f) - (Held(input, Key.A) || Held(input, Key.Left) ? 1f : 0f);
-        float stick = MathF.Abs(input.GamepadStick.X) > StickDeadZone ? input.GamepadStick.X : 0f;
-        Add("Horizontal", keys + stick);
+        Add("Horizontal", drive);
         foreach (var (axis, value) in desired)
         {
             float v = Math.Clamp(value, -1f, 1f);
@@ -397,7 +483,9 @@ public sealed class InterfaceSystem
             input.SetAxis(axis, v);
         }
         // A steering control that vanished hands its axis back to centre once.
-        foreach (var axis in written.Keys.ToList())
+        axesWritten.Clear();
+        axesWritten.AddRange(written.Keys);
+        foreach (var axis in axesWritten)
         {
             if (!desired.ContainsKey(axis) && written[axis] != 0f)
             {
@@ -409,26 +497,6 @@ public sealed class InterfaceSystem
 
     private void Add(string axis, float v) => desired[axis] = desired.GetValueOrDefault(axis) + v;
 
-    private IEnumerable<Scene> Scenes()
-    {
-        if (runtime.ActiveScene is { } active)
-            yield return active;
-        yield return runtime.Persistent;
-    }
-
-    private static void FindCanvases(SceneObject o, List<(Canvas, int)> found, ref int order)
-    {
-        if (!o.ActiveInHierarchy)
-            return;
-        if (o.GetComponent<Canvas>() is { Enabled: true } canvas)
-        {
-            found.Add((canvas, order++));
-            return;
-        }
-        foreach (var child in o.Children)
-            FindCanvases(child, found, ref order);
-    }
-
     private void Walk(SceneObject o, RectF parentRect, float parentAlpha, int canvasOrder, bool isCanvasRoot)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
@@ -436,9 +504,10 @@ public sealed class InterfaceSystem
         var rect = parentRect;
         float alpha = parentAlpha;
         bool first = true;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not UiElement e || !e.Enabled)
+            if (components[i] is not UiElement e || !e.Enabled)
                 continue;
             if (e is Canvas && isCanvasRoot)
                 continue;
@@ -452,7 +521,8 @@ public sealed class InterfaceSystem
             }
             items.Add(new UiItem(e, r, alpha, canvasOrder));
         }
-        foreach (var child in o.Children)
-            Walk(child, rect, alpha, canvasOrder, isCanvasRoot: false);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], rect, alpha, canvasOrder, isCanvasRoot: false);
     }
 }

@@ -32,7 +32,25 @@ public abstract class Collider : Component
     public Rigidbody? AttachedBody => Owner.GetComponentInParent<Rigidbody>();
 
     /// <summary>Bumped whenever the shape changes, so physics rebuilds it.</summary>
-    internal int Version { get; set; }
+    internal int Version
+    {
+        get => version;
+        set
+        {
+            version = value;
+            Touched();
+        }
+    }
+
+    private int version;
+
+    protected override void OnEnabledChanged() => Touched();
+
+    private void Touched()
+    {
+        if (IsAttached)
+            Owner.Scene.StillBodiesTouched();
+    }
 }
 
 /// <summary>A box around <see cref="Center"/> in the object's frame.</summary>

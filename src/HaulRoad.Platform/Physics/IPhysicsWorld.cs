@@ -5,6 +5,11 @@ namespace HaulRoad.Platform.Physics;
 /// <summary>A scene's physics: stepped on the fixed ticks, then asked to report what touched.</summary>
 public interface IPhysicsWorld : IDisposable
 {
+    /// <summary>Does the heavy part of setting up (still scenery) while the scene is loading, not in its first step.</summary>
+    void Prepare()
+    {
+    }
+
     /// <summary>Advances the simulation by one fixed tick.</summary>
     void Step(float seconds);
 

@@ -24,10 +24,30 @@ public sealed class PhysicsWorld : IPhysicsWorld
     private readonly List<Wheel> wheels = [];
     private readonly Dictionary<SceneObject, BodyRecord> records = [];
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = [];
-    private readonly Dictionary<Collider, TriggerRecord> triggers = [];
-    private readonly List<(Script Script, Action<Script> Call)> pending = [];
-    private readonly List<IDynamicTreeProxy> queryHits = [];
+    private readonly List<BodyRecord> moving = [];
+    private readonly TriggerZones zones;
+    private List<Notice> pending = [];
+    private List<Notice> delivering = [];
+    private Rigidbody? rayIgnored;
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+
+    private enum NoticeKind
+    {
+        Collision,
+        TriggerEntry,
+        TriggerExit,
+    }
+
+    /// <summary>A hook to call after the step: kept as data, not as a delegate made per event.</summary>
+    private readonly record struct Notice(Script Script, NoticeKind Kind, Collider? Other, Collision? Collision);
+    private readonly List<(BodyRecord Other, Arbiter Arbiter)> newContacts = [];
+    private int nextSequence;
     private bool layoutDirty = true;
+    private bool synced;
+    private int seenStillVersion = -1;
+    private int seenHierarchyVersion = -1;
+    private int markedHierarchyVersion = -1;
+    private readonly List<SceneObject> marked = [];
     private bool disposed;
 
     public PhysicsWorld(Scene scene)
@@ -37,6 +57,12 @@ public sealed class PhysicsWorld : IPhysicsWorld
         world.Gravity = new JVector(0, -9.81f, 0);
         world.SubstepCount = 2;
         world.SolverIterations = (8, 4);
+        // The regular solver takes contacts in the order the broad phase finds them, which
+        // follows hash codes that differ from process to process: the same seeded run then
+        // ends differently. This mode sorts them by island and shape first.
+        world.SolveMode = SolveMode.Deterministic;
+        zones = new TriggerZones(this);
+        rayFilter = RayPassesThrough;
         foreach (var c in scene.AllObjects().SelectMany(o => o.Components))
             Added(c);
         scene.ComponentAdded += Added;
@@ -54,6 +80,14 @@ public sealed class PhysicsWorld : IPhysicsWorld
     }
 
     public int BodyCount => world.RigidBodies.Count;
+
+    /// <summary>Bodies that move (dynamic or kinematic) among <see cref="BodyCount"/>.</summary>
+    public int MovingBodyCount => moving.Count(r => r.Body is not null);
+
+    public int TriggerZoneCount => zones.Count;
+
+    /// <summary>Moving bodies that are awake (the others sleep until something touches them).</summary>
+    public int AwakeBodyCount => moving.Count(r => r.Body is { IsActive: true });
     public long StepCount { get; private set; }
 
     private void Added(Component c) => Track(c, added: true);
@@ -71,9 +105,11 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 else
                     colliders.Remove(col);
                 layoutDirty = true;
+                synced = false;
                 break;
             case Rigidbody:
                 layoutDirty = true;
+                synced = false;
                 break;
             case Wheel w:
                 if (added)
@@ -85,40 +121,6 @@ public sealed class PhysicsWorld : IPhysicsWorld
     }
 
     // ---- building bodies ------------------------------------------------------------
-
-    private sealed class BodyRecord(SceneObject key, Rigidbody? rigidbody)
-    {
-        public SceneObject Key { get; } = key;
-        public Rigidbody? Rigidbody { get; } = rigidbody;
-        public List<Collider> Colliders { get; } = [];
-        public JBody? Body;
-        public int BuiltVersion = int.MinValue;
-        public Vector3 SyncedPosition;
-        public Quaternion SyncedRotation;
-        public Vector3 ComOffset;
-        public HashSet<BodyRecord> Touching = [];
-
-        /// <summary>Velocity before the last step: what a collision entry reports as the impact.</summary>
-        public Vector3 VelocityBefore;
-        public bool IsDynamic => Rigidbody is { IsKinematic: false };
-        public bool IsMoving => Rigidbody is not null;
-
-        public int Version
-        {
-            get
-            {
-                int v = Rigidbody?.Version ?? 0;
-                foreach (var c in Colliders)
-                    v = v * 31 + c.Version + (c.Enabled ? 1 : 0);
-                return v * 17 + Colliders.Count;
-            }
-        }
-    }
-
-    private sealed class TriggerRecord
-    {
-        public Dictionary<(BodyRecord, string), Collider> Inside { get; } = [];
-    }
 
     private void Relayout()
     {
@@ -144,7 +146,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         foreach (var (key, list) in wanted)
         {
             if (!records.TryGetValue(key, out var rec))
-                records[key] = rec = new BodyRecord(key, key.GetComponent<Rigidbody>());
+                records[key] = rec = new BodyRecord(key, key.GetComponent<Rigidbody>(), nextSequence++);
             if (!rec.Colliders.SequenceEqual(list))
             {
                 rec.Colliders.Clear();
@@ -152,16 +154,14 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 rec.BuiltVersion = int.MinValue;
             }
         }
-        foreach (var t in triggers.Keys.ToList())
+        moving.Clear();
+        foreach (var rec in records.Values)
         {
-            if (!colliders.Contains(t) || !t.IsTrigger)
-                triggers.Remove(t);
+            if (rec.IsMoving)
+                moving.Add(rec);
         }
-        foreach (var c in colliders)
-        {
-            if (c.IsTrigger && !triggers.ContainsKey(c))
-                triggers[c] = new TriggerRecord();
-        }
+        zones.Relayout(colliders);
+        markedHierarchyVersion = seenStillVersion = -1;
     }
 
     private void RemoveBody(BodyRecord rec)
@@ -175,6 +175,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
         if (rec.Rigidbody is { } rb)
             rb.Body = null;
         rec.Touching.Clear();
+        // Sleepers skip the contact pass, so they are told here that this one is gone.
+        foreach (var other in moving)
+            other.Touching.Remove(rec);
     }
 
     private void BuildBody(BodyRecord rec)
@@ -304,68 +307,149 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     // ---- stepping -------------------------------------------------------------------
 
+    /// <summary>
+    /// Builds the bodies of the shown still scenery (the terrain's thousands of triangles among
+    /// them) while the scene loads, so that its first step costs what any other does.
+    /// </summary>
+    public void Prepare()
+    {
+        if (disposed)
+            return;
+        if (layoutDirty)
+            Relayout();
+        foreach (var rec in records.Values)
+        {
+            if (!rec.IsMoving && rec.Body is null && !rec.Key.IsDestroyed && rec.Key.ActiveInHierarchy)
+                BuildBody(rec);
+        }
+    }
+
     public void Step(float seconds)
     {
         if (disposed || !(seconds > 0f))
             return;
+        var profile = Profile;
+        profile?.Begin();
         if (layoutDirty)
             Relayout();
         SyncIn(seconds);
+        profile?.Lap(0);
         foreach (var w in wheels)
             WheelPhysics.Update(this, w, seconds);
+        if (profile is not null)
+            profile.WheelUpdates += wheels.Count;
+        profile?.Lap(1);
         ApplyBodyForces();
-        foreach (var rec in records.Values)
-            rec.VelocityBefore = rec.Body is { } b && rec.IsMoving ? (Vector3)b.Velocity : Vector3.Zero;
+        foreach (var rec in moving)
+            rec.VelocityBefore = rec.Body is { } b ? (Vector3)b.Velocity : Vector3.Zero;
+        profile?.Lap(2);
         world.Step(seconds, false);
         StepCount++;
+        if (profile is not null)
+        {
+            profile.Begin();
+            profile.AddEngine(world.DebugTimings);
+        }
         SyncOut();
+        profile?.Lap(3);
         FindContacts();
-        FindTriggerOverlaps();
+        profile?.Lap(4);
+        zones.Update(moving);
+        if (profile is not null)
+        {
+            profile.Lap(5);
+            profile.Steps++;
+        }
     }
+
+    /// <summary>When set, every step adds its time stage by stage.</summary>
+    public PhysicsProfile? Profile { get; set; }
 
     private void SyncIn(float stepSeconds = 0.02f)
     {
+        synced = true;
+        // Still bodies need a look only when the scene says something of theirs changed;
+        // otherwise only the moving ones (the same order either way).
+        bool stillsDue = scene.StillBodyVersion != seenStillVersion || scene.HierarchyVersion != seenHierarchyVersion;
+        if (scene.HierarchyVersion != markedHierarchyVersion)
+            MarkStillBodies();
+        if (stillsDue)
+        {
+            foreach (var rec in records.Values)
+                SyncIn(rec, stepSeconds);
+        }
+        else
+        {
+            foreach (var rec in moving)
+                SyncIn(rec, stepSeconds);
+        }
+        seenStillVersion = scene.StillBodyVersion;
+        seenHierarchyVersion = scene.HierarchyVersion;
+    }
+
+    private void SyncIn(BodyRecord rec, float stepSeconds)
+    {
+        bool active = rec.Key.ActiveInHierarchy;
+        if (!active)
+        {
+            if (rec.Body is not null)
+                RemoveBody(rec);
+            return;
+        }
+        if (rec.Body is null || rec.BuiltVersion != rec.Version)
+        {
+            BuildBody(rec);
+            return;
+        }
+        var body = rec.Body;
+        var pos = rec.Key.Position;
+        var rot = rec.Key.Rotation;
+        bool moved = pos != rec.SyncedPosition || !SameRotation(rot, rec.SyncedRotation);
+        if (rec.Rigidbody is { IsKinematic: true })
+        {
+            if (moved)
+            {
+                // The step carries the body to where the script put its object, at the
+                // speed that takes: it pushes what it meets and ends the step in place
+                // (placed there first, the step would carry it one tick beyond).
+                var target = pos + Vector3.Transform(rec.ComOffset, rot);
+                body.Velocity = (JVector)((target - (Vector3)body.Position) / stepSeconds);
+                if (!SameRotation(rot, rec.SyncedRotation))
+                    body.Orientation = (JQuaternion)rot;
+                body.SetActivationState(true);
+            }
+            else if (((Vector3)body.Velocity).LengthSquared() > 0)
+            {
+                body.Velocity = JVector.Zero;
+            }
+        }
+        else if (moved)
+        {
+            body.Position = (JVector)(pos + Vector3.Transform(rec.ComOffset, rot));
+            body.Orientation = (JQuaternion)rot;
+            if (rec.IsDynamic)
+                body.SetActivationState(true);
+        }
+        rec.SyncedPosition = pos;
+        rec.SyncedRotation = rot;
+    }
+
+    /// <summary>Flags the objects of still bodies and their parents, so that moving them tells the scene.</summary>
+    private void MarkStillBodies()
+    {
+        markedHierarchyVersion = scene.HierarchyVersion;
+        foreach (var o in marked)
+            o.CarriesStillBody = false;
+        marked.Clear();
         foreach (var rec in records.Values)
         {
-            bool active = rec.Key.ActiveInHierarchy;
-            if (!active)
-            {
-                if (rec.Body is not null)
-                    RemoveBody(rec);
+            if (rec.IsMoving)
                 continue;
-            }
-            if (rec.Body is null || rec.BuiltVersion != rec.Version)
+            for (var o = rec.Key; o is not null && !o.CarriesStillBody; o = o.Parent)
             {
-                BuildBody(rec);
-                continue;
+                o.CarriesStillBody = true;
+                marked.Add(o);
             }
-            var body = rec.Body;
-            var pos = rec.Key.Position;
-            var rot = rec.Key.Rotation;
-            bool moved = pos != rec.SyncedPosition || !SameRotation(rot, rec.SyncedRotation);
-            if (rec.Rigidbody is { IsKinematic: true })
-            {
-                if (moved)
-                {
-                    var target = pos + Vector3.Transform(rec.ComOffset, rot);
-                    body.Velocity = (JVector)((target - (Vector3)body.Position) / stepSeconds);
-                    body.Position = (JVector)target;
-                    body.Orientation = (JQuaternion)rot;
-                }
-                else if (((Vector3)body.Velocity).LengthSquared() > 0)
-                {
-                    body.Velocity = JVector.Zero;
-                }
-            }
-            else if (moved)
-            {
-                body.Position = (JVector)(pos + Vector3.Transform(rec.ComOffset, rot));
-                body.Orientation = (JQuaternion)rot;
-                if (rec.IsDynamic)
-                    body.SetActivationState(true);
-            }
-            rec.SyncedPosition = pos;
-            rec.SyncedRotation = rot;
         }
     }
 
@@ -373,7 +457,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     private void ApplyBodyForces()
     {
-        foreach (var rec in records.Values)
+        foreach (var rec in moving)
         {
             if (rec.Body is not { } body || rec.Rigidbody is not { IsKinematic: false } rb)
                 continue;
@@ -398,9 +482,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     private void SyncOut()
     {
-        foreach (var rec in records.Values)
+        foreach (var rec in moving)
         {
-            if (rec.Body is not { } body || !rec.IsDynamic)
+            // A sleeping body has not moved since it fell asleep: its object is where it lies.
+            if (rec.Body is not { } body || !rec.IsDynamic || !body.IsActive)
                 continue;
             var rot = Quaternion.Normalize(body.Orientation);
             var pos = (Vector3)body.Position - Vector3.Transform(rec.ComOffset, rot);
@@ -426,11 +511,15 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     private void FindContacts()
     {
-        foreach (var rec in records.Values)
+        foreach (var rec in moving)
         {
-            if (rec.Body is not { } body || !rec.IsMoving)
+            // A sleeping body's contacts stay as they are: a new one wakes it, and none can end
+            // while its whole island sleeps.
+            if (rec.Body is not { } body || !body.IsActive)
                 continue;
-            var now = new HashSet<BodyRecord>();
+            var now = rec.TouchingNext;
+            now.Clear();
+            newContacts.Clear();
             foreach (var arb in body.Contacts)
             {
                 var other = arb.Body1 == body ? arb.Body2 : arb.Body1;
@@ -441,10 +530,19 @@ public sealed class PhysicsWorld : IPhysicsWorld
                 // Two moving bodies see each other; report the pair once, from the first.
                 if (o.IsMoving && o.Touching.Contains(rec))
                     continue;
+                newContacts.Add((o, arb));
+            }
+            // The engine lists contacts in an order that differs between processes; the
+            // hooks run in the order the bodies joined, so a seeded run repeats.
+            if (newContacts.Count > 1)
+                newContacts.Sort(static (a, b) => a.Other.Sequence.CompareTo(b.Other.Sequence));
+            foreach (var (o, arb) in newContacts)
+            {
                 ContactOf(arb, body, out var point, out var normal);
                 QueueCollision(rec, o, point, normal);
                 QueueCollision(o, rec, point, -normal);
             }
+            rec.TouchingNext = rec.Touching;
             rec.Touching = now;
         }
     }
@@ -477,137 +575,71 @@ public sealed class PhysicsWorld : IPhysicsWorld
             return;
         var relative = self.VelocityBefore - other.VelocityBefore;
         var collision = new Collision(otherCollider, point, normal, relative);
-        foreach (var s in ScriptsOf(self.Key))
-            pending.Add((s, x => x.OnCollisionEntry(collision)));
+        AddNotices(self.Key, NoticeKind.Collision, null, collision);
     }
 
     // ---- trigger zones --------------------------------------------------------------
 
-    private void FindTriggerOverlaps()
-    {
-        foreach (var (zone, state) in triggers)
-        {
-            var now = new Dictionary<(BodyRecord, string), Collider>();
-            if (zone.IsActiveAndEnabled)
-                CollectOverlaps(zone, now);
-            foreach (var (k, other) in now)
-            {
-                if (!state.Inside.ContainsKey(k))
-                    QueueTrigger(zone, other, entry: true);
-            }
-            foreach (var (k, other) in state.Inside)
-            {
-                if (!now.ContainsKey(k))
-                    QueueTrigger(zone, other, entry: false);
-            }
-            state.Inside.Clear();
-            foreach (var kv in now)
-                state.Inside[kv.Key] = kv.Value;
-        }
-    }
+    internal DynamicTree Tree => world.DynamicTree;
 
-    private void CollectOverlaps(Collider zone, Dictionary<(BodyRecord, string), Collider> into)
+    internal void QueueTrigger(Collider zone, Collider other, bool entry)
     {
-        if (!ZoneShape(zone, out var support, out var zonePos, out var zoneRot, out var box))
-            return;
-        var zoneBody = zone.AttachedBody;
-        bool zoneMoves = zoneBody is not null;
-        queryHits.Clear();
-        world.DynamicTree.Query(queryHits, box);
-        foreach (var proxy in queryHits)
-        {
-            if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body || body.Tag is not BodyRecord rec)
-                continue;
-            if (!zoneMoves && !rec.IsMoving)
-                continue;
-            if (zoneBody is not null && rec.Rigidbody == zoneBody)
-                continue;
-            if (!shapeOwners.TryGetValue(shape, out var other) || !other.IsActiveAndEnabled)
-                continue;
-            var key = (rec, other.Tag);
-            if (into.ContainsKey(key))
-                continue;
-            var q = body.Orientation;
-            var p = body.Position;
-            if (NarrowPhase.Overlap(support, shape, zoneRot, q, zonePos, p))
-                into[key] = other;
-        }
-    }
-
-    private static bool ZoneShape(Collider zone, out RigidBodyShape support, out JVector position, out JQuaternion rotation, out JBoundingBox box)
-    {
-        var o = zone.Owner;
-        var m = o.WorldMatrix;
-        Matrix4x4.Decompose(m, out var scale, out var rot, out _);
-        rotation = (JQuaternion)rot;
-        switch (zone)
-        {
-            case BoxCollider b:
-                {
-                    var size = Vector3.Max(Vector3.Abs(b.Size * scale), new Vector3(0.01f));
-                    support = new BoxShape(size.X, size.Y, size.Z);
-                    position = (JVector)Vector3.Transform(b.Center, m);
-                    break;
-                }
-            case SphereCollider s:
-                {
-                    support = new SphereShape(Math.Max(s.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 0.01f));
-                    position = (JVector)Vector3.Transform(s.Center, m);
-                    break;
-                }
-            case MeshCollider { Mesh: { } mesh }:
-                {
-                    var size = Vector3.Max(mesh.Bounds.Size * Vector3.Abs(scale), new Vector3(0.01f));
-                    support = new BoxShape(size.X, size.Y, size.Z);
-                    position = (JVector)Vector3.Transform(mesh.Bounds.Center, m);
-                    break;
-                }
-            case ConvexCollider { Points.Length: >= 4 } c:
-                {
-                    support = new PointCloudShape(c.Points.Select(p => (JVector)(p * scale)).ToArray());
-                    position = (JVector)o.Position;
-                    break;
-                }
-            default:
-                support = null!;
-                position = default;
-                box = default;
-                return false;
-        }
-        support.CalculateBoundingBox(rotation, position, out box);
-        return true;
-    }
-
-    private void QueueTrigger(Collider zone, Collider other, bool entry)
-    {
-        foreach (var s in ScriptsOf(zone.Owner))
-            pending.Add((s, entry ? x => x.OnTriggerEntry(other) : x => x.OnTriggerExit(other)));
+        var kind = entry ? NoticeKind.TriggerEntry : NoticeKind.TriggerExit;
+        AddNotices(zone.Owner, kind, other, null);
         var otherKey = other.AttachedBody?.Owner ?? other.Owner;
-        foreach (var s in ScriptsOf(otherKey))
-            pending.Add((s, entry ? x => x.OnTriggerEntry(zone) : x => x.OnTriggerExit(zone)));
+        AddNotices(otherKey, kind, zone, null);
     }
 
-    private static IEnumerable<Script> ScriptsOf(SceneObject o) => o.Components.OfType<Script>();
+    private void AddNotices(SceneObject o, NoticeKind kind, Collider? other, Collision? collision)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Script s)
+                pending.Add(new Notice(s, kind, other, collision));
+        }
+    }
 
     public void DeliverNotifications()
     {
         if (pending.Count == 0)
             return;
-        var batch = pending.ToList();
-        pending.Clear();
+        // Hooks may cause more notices: those wait for the next step.
+        var batch = pending;
+        pending = delivering;
+        delivering = batch;
         List<Exception>? errors = null;
-        foreach (var (script, call) in batch)
+        try
         {
-            if (!script.IsActiveAndEnabled || !script.Started)
-                continue;
-            try
+            foreach (var n in batch)
             {
-                call(script);
+                var script = n.Script;
+                if (!script.IsActiveAndEnabled || !script.Started)
+                    continue;
+                try
+                {
+                    switch (n.Kind)
+                    {
+                        case NoticeKind.Collision:
+                            script.OnCollisionEntry(n.Collision!);
+                            break;
+                        case NoticeKind.TriggerEntry:
+                            script.OnTriggerEntry(n.Other!);
+                            break;
+                        default:
+                            script.OnTriggerExit(n.Other!);
+                            break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    (errors ??= []).Add(e);
+                }
             }
-            catch (Exception e)
-            {
-                (errors ??= []).Add(e);
-            }
+        }
+        finally
+        {
+            batch.Clear();
         }
         if (errors is { Count: 1 })
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(errors[0]);
@@ -622,22 +654,28 @@ public sealed class PhysicsWorld : IPhysicsWorld
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f) || disposed)
             return false;
-        if (layoutDirty)
+        if (layoutDirty || !synced)
         {
             // Something joined since the last step: bring the simulation up to date first.
-            Relayout();
+            if (layoutDirty)
+                Relayout();
             SyncIn();
         }
         var dir = Vector3.Normalize(direction);
-        var ignored = ignore?.Body;
-        bool Pre(IDynamicTreeProxy p) => p is RigidBodyShape s && s.RigidBody != ignored && shapeOwners.ContainsKey(s);
+        rayIgnored = ignore;
         // A ray exactly along a shared edge or through a vertex of a triangle mesh can slip
         // between the faces, and grid vertices sit on round numbers that callers like to use;
         // a sideways nudge of a couple of centimetres keeps rays off them.
         var nudged = origin + RayNudge(dir);
-        if (!world.DynamicTree.RayCast((JVector)nudged, (JVector)dir, maxDistance, Pre, null, out var proxy, out var normal, out var lambda)
-            && !world.DynamicTree.RayCast((JVector)origin, (JVector)dir, maxDistance, Pre, null, out proxy, out normal, out lambda))
-            return false;
+        if (Profile is { } profile)
+            profile.Rays++;
+        if (!world.DynamicTree.RayCast((JVector)nudged, (JVector)dir, maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda))
+        {
+            if (Profile is { } again)
+                again.SecondRays++;
+            if (!world.DynamicTree.RayCast((JVector)origin, (JVector)dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda))
+                return false;
+        }
         if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape, out var collider))
             return false;
         var n = (Vector3)normal;
@@ -645,6 +683,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
         hit = new RaycastHit(collider, origin + dir * lambda, n, lambda);
         return true;
     }
+
+    /// <summary>What a ray may hit: a shape physics knows, not on the ignored body. One delegate for every ray.</summary>
+    private bool RayPassesThrough(IDynamicTreeProxy p) =>
+        p is RigidBodyShape s && (rayIgnored?.Body is not { } ignored || s.RigidBody != ignored) && shapeOwners.ContainsKey(s);
 
     private static Vector3 RayNudge(Vector3 dir)
     {

@@ -21,6 +21,33 @@ internal static class WheelPhysics
     /// <summary>Grip while fully sliding, as a share of the peak.</summary>
     public const float SlideGrip = 0.7f;
 
+    /// <summary>Slip angle (degrees) at which a tyre corners hardest.</summary>
+    public const float PeakSlipAngle = 3f;
+
+    /// <summary>Slip angle (degrees) from which a sliding tyre's grip no longer falls.</summary>
+    public const float SlideSlipAngle = 35f;
+
+    /// <summary>Cornering grip of a fully sideways tyre, as a share of the peak.</summary>
+    public const float SlideCornerGrip = 0.8f;
+
+    /// <summary>Below this rolling speed (m/s) the slip angle is taken against it, so a crawl does not count as a slide.</summary>
+    public const float LowRollingSpeed = 1.5f;
+
+    /// <summary>
+    /// The cornering curve: share of the peak grip at a slip angle. It rises steeply to the peak
+    /// and falls gently beyond it, so a tyre pushed past its best still holds most of the line.
+    /// </summary>
+    public static float LateralCurve(float slipAngleDegrees)
+    {
+        float a = MathF.Abs(slipAngleDegrees);
+        if (a <= PeakSlipAngle)
+            return a / PeakSlipAngle;
+        if (a >= SlideSlipAngle)
+            return SlideCornerGrip;
+        float t = (a - PeakSlipAngle) / (SlideSlipAngle - PeakSlipAngle);
+        return 1f + (SlideCornerGrip - 1f) * t;
+    }
+
     /// <summary>The friction curve: share of the peak grip delivered at a slip.</summary>
     public static float Curve(float slip)
     {
@@ -46,8 +73,9 @@ internal static class WheelPhysics
 
     public static void Update(PhysicsWorld world, Wheel wheel, float dt)
     {
-        var rb = wheel.AttachedBody;
-        if (!wheel.IsActiveAndEnabled || rb is null || rb.Body is null || rb.IsKinematic)
+        // Hidden wheels (the other trucks of a level) first, before looking for the body.
+        var rb = wheel.IsActiveAndEnabled ? wheel.AttachedBody : null;
+        if (rb is null || rb.Body is null || rb.IsKinematic)
         {
             wheel.Contact = default;
             wheel.Compression = 0f;
@@ -110,10 +138,12 @@ internal static class WheelPhysics
         // The share of the body this wheel has to hold back, for forces that stop motion within a step.
         float massShare = rb.Mass / 4f;
 
-        // Sideways: what would cancel the sliding of the patch in one step.
+        // Sideways: the tyre's slip angle sets the share of its grip it gives, and never more
+        // than would cancel the sliding of the patch within the step.
         float latDemand = -vLat * massShare / dt;
         float sidewaysSlip = SlipFor(latDemand, gripLat);
-        float latForce = MathF.Sign(latDemand) * MathF.Min(MathF.Abs(latDemand), gripLat * Curve(sidewaysSlip));
+        float slipAngle = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), LowRollingSpeed)) * MathX.Rad2Deg;
+        float latForce = MathF.Sign(latDemand) * MathF.Min(MathF.Abs(latDemand), gripLat * LateralCurve(slipAngle));
         // Report the sideways slip by how fast the patch slides against how fast the wheel rolls.
         float slideSlip = MathF.Abs(vLat) / MathF.Max(MathF.Abs(vLong), 4f);
         sidewaysSlip = MathF.Sign(vLat) * MathF.Max(MathF.Abs(sidewaysSlip) * 0.5f, MathF.Min(slideSlip, SlideSlip));

@@ -13,7 +13,24 @@ public abstract class Component
 
     public bool IsAttached => owner is not null;
     public Scene Scene => Owner.Scene;
-    public bool Enabled { get; set; } = true;
+    private bool enabled = true;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            OnEnabledChanged();
+        }
+    }
+
+    /// <summary>The component was switched on or off.</summary>
+    protected virtual void OnEnabledChanged()
+    {
+    }
     public bool IsActiveAndEnabled => Enabled && owner is not null && owner.ActiveInHierarchy;
 
     /// <summary>Called once the owning object leaves the world (destroyed or its scene unloaded).</summary>

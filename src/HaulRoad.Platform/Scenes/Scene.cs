@@ -10,6 +10,11 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = [];
     private readonly List<Script> scripts = [];
+    private readonly List<Script>[] hooked = [[], [], []];
+    private readonly List<Interface.Canvas> canvases = [];
+    private readonly List<Interface.Canvas> orderedCanvases = [];
+    private int canvasOrderVersion = -1;
+
     private bool scriptsDirty;
 
     public Scene(string name, int buildIndex = -1)
@@ -35,10 +40,24 @@ public sealed class Scene
     /// <summary>Raised when a component leaves (its object destroyed or the scene unloaded).</summary>
     public event Action<Component>? ComponentRemoved;
 
+    /// <summary>Bumped whenever an object joins, leaves or moves in the tree, so orders worked out from it can be kept.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>
+    /// Bumped when something that still scenery's bodies depend on may have changed: one of
+    /// their objects (or a parent) moved, was shown, hidden or destroyed, or a collider changed.
+    /// Physics looks at its still bodies only then, not every step.
+    /// </summary>
+    internal int StillBodyVersion { get; private set; }
+
+    internal void StillBodiesTouched() => StillBodyVersion++;
+
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
-        roots.Add(o);
+        AddRoot(o);
         if (parent is not null)
             o.SetParent(parent);
         return o;
@@ -51,7 +70,7 @@ public sealed class Scene
         // Built hidden so that its scripts are created with everything in place.
         var o = new SceneObject(this, template.Name);
         o.SetActive(false);
-        roots.Add(o);
+        AddRoot(o);
         if (parent is not null)
             o.SetParent(parent);
         o.Position = position;
@@ -68,6 +87,8 @@ public sealed class Scene
         if (o.ActiveInHierarchy && IsLive)
             OnActivityChanged(o, false);
         o.DetachForDestroy();
+        HierarchyVersion++;
+        StillBodyVersion++;
         foreach (var d in o.SelfAndDescendants().ToList())
         {
             d.IsDestroyed = true;
@@ -130,68 +151,202 @@ public sealed class Scene
     {
         get
         {
-            if (scriptsDirty)
-            {
-                scripts.RemoveAll(s => !s.IsAttached || s.Owner.IsDestroyed);
-                scriptsDirty = false;
-            }
+            Prune();
             return scripts;
         }
     }
 
-    internal void AddRoot(SceneObject o) => roots.Add(o);
+    /// <summary>The scripts that have a tick of this kind, in the order they joined the scene.</summary>
+    internal List<Script> ScriptsWith(ScriptTick tick)
+    {
+        Prune();
+        return hooked[(int)tick];
+    }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    private void Prune()
+    {
+        if (!scriptsDirty)
+            return;
+        scripts.RemoveAll(Gone);
+        foreach (var list in hooked)
+            list.RemoveAll(Gone);
+        scriptsDirty = false;
+    }
+
+    private static readonly Predicate<Script> Gone = s => !s.IsAttached || s.Owner.IsDestroyed;
+
+    private void Join(Script s)
+    {
+        scripts.Add(s);
+        var ticks = ScriptTicks.Of(s.GetType());
+        for (int i = 0; i < hooked.Length; i++)
+        {
+            if ((ticks & (1 << i)) != 0)
+                hooked[i].Add(s);
+        }
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        roots.Add(o);
+        HierarchyVersion++;
+    }
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        HierarchyVersion++;
+    }
+
+    /// <summary>Where two objects come in a walk down the tree (parents before children, siblings in order).</summary>
+    private int TreeOrder(SceneObject a, SceneObject b)
+    {
+        if (a == b)
+            return 0;
+        int da = Depth(a), db = Depth(b);
+        var x = a;
+        var y = b;
+        for (; da > db; da--)
+            x = x.Parent!;
+        if (x == b)
+            return 1;
+        for (; db > da; db--)
+            y = y.Parent!;
+        if (y == a)
+            return -1;
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        var siblings = x.Parent?.Children ?? roots;
+        return IndexIn(siblings, x).CompareTo(IndexIn(siblings, y));
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        int d = 0;
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            d++;
+        return d;
+    }
+
+    private static int IndexIn(IReadOnlyList<SceneObject> list, SceneObject o)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == o)
+                return i;
+        }
+        return int.MaxValue;
+    }
+
+    /// <summary>The scene's canvases in the order of a walk down its tree (destroyed ones left out).</summary>
+    internal List<Interface.Canvas> CanvasesInTreeOrder()
+    {
+        if (canvasOrderVersion == HierarchyVersion)
+            return orderedCanvases;
+        canvasOrderVersion = HierarchyVersion;
+        canvases.RemoveAll(c => !c.IsAttached || c.Owner.IsDestroyed);
+        orderedCanvases.Clear();
+        if (canvases.Count == 0)
+            return orderedCanvases;
+        // Few canvases, so a stable insertion sort by their place in the tree; no walk of the
+        // whole tree, which changes whenever an object is made or destroyed.
+        foreach (var c in canvases)
+        {
+            int at = orderedCanvases.Count;
+            while (at > 0 && TreeOrder(orderedCanvases[at - 1].Owner, c.Owner) > 0)
+                at--;
+            orderedCanvases.Insert(at, c);
+        }
+        return orderedCanvases;
+    }
 
     internal void OnComponentAdded(Component c)
     {
         if (c is Script s)
         {
-            scripts.Add(s);
+            Join(s);
             if (IsLive && c.Owner.ActiveInHierarchy)
                 Wake(s);
+        }
+        else if (c is Interface.Canvas canvas)
+        {
+            canvases.Add(canvas);
+            HierarchyVersion++;
         }
         ComponentAdded?.Invoke(c);
     }
 
     internal void OnActivityChanged(SceneObject root, bool active)
     {
+        if (root.CarriesStillBody)
+            StillBodyVersion++;
         if (!IsLive)
             return;
-        // Walk the part of the subtree whose effective state follows the root's.
-        var stack = new Stack<SceneObject>();
-        stack.Push(root);
-        var affected = new List<SceneObject>();
-        while (stack.Count > 0)
+        // Hooks below may show or hide more objects, so each pass has lists of its own, reused.
+        var affected = RentObjects();
+        var stack = RentObjects();
+        var components = RentComponents();
+        try
         {
-            var o = stack.Pop();
-            if (o != root && !o.ActiveSelf)
-                continue;
-            affected.Add(o);
-            for (int i = o.Children.Count - 1; i >= 0; i--)
-                stack.Push(o.Children[i]);
-        }
-        foreach (var o in affected)
-        {
-            foreach (var c in o.Components.ToList())
+            // Walk the part of the subtree whose effective state follows the root's.
+            stack.Add(root);
+            while (stack.Count > 0)
             {
-                if (c is not Script s)
+                var o = stack[^1];
+                stack.RemoveAt(stack.Count - 1);
+                if (o != root && !o.ActiveSelf)
                     continue;
-                if (active)
+                affected.Add(o);
+                for (int i = o.Children.Count - 1; i >= 0; i--)
+                    stack.Add(o.Children[i]);
+            }
+            foreach (var o in affected)
+            {
+                components.Clear();
+                components.AddRange(o.Components);
+                foreach (var c in components)
                 {
-                    if (!s.Created)
-                        Wake(s);
-                    else
-                        s.OnShown();
-                }
-                else if (s.Created)
-                {
-                    // A hidden object's staged tasks end there and then.
-                    Runtime!.Tasks.StopAll(s);
-                    s.OnHidden();
+                    if (c is not Script s)
+                        continue;
+                    if (active)
+                    {
+                        if (!s.Created)
+                            Wake(s);
+                        else
+                            s.OnShown();
+                    }
+                    else if (s.Created)
+                    {
+                        // A hidden object's staged tasks end there and then.
+                        Runtime!.Tasks.StopAll(s);
+                        s.OnHidden();
+                    }
                 }
             }
         }
+        finally
+        {
+            Return(affected);
+            Return(stack);
+            components.Clear();
+            componentLists.Push(components);
+        }
+    }
+
+    private readonly Stack<List<SceneObject>> objectLists = new();
+    private readonly Stack<List<Component>> componentLists = new();
+
+    private List<SceneObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : [];
+
+    private List<Component> RentComponents() => componentLists.Count > 0 ? componentLists.Pop() : [];
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
     }
 
     private void Wake(Script s)
@@ -248,11 +403,18 @@ public sealed class Scene
     {
         o.Scene.RemoveRoot(o);
         var moved = o.SelfAndDescendants().SelectMany(d => d.Components).OfType<Script>().ToList();
-        o.Scene.scriptsDirty = true;
-        o.Scene.scripts.RemoveAll(moved.Contains);
+        var movedCanvases = o.SelfAndDescendants().SelectMany(d => d.Components).OfType<Interface.Canvas>().ToList();
+        o.Scene.canvases.RemoveAll(movedCanvases.Contains);
+        canvases.AddRange(movedCanvases);
+        var from = o.Scene;
+        from.scriptsDirty = true;
+        from.scripts.RemoveAll(moved.Contains);
+        foreach (var list in from.hooked)
+            list.RemoveAll(moved.Contains);
         o.MoveToScene(this);
-        roots.Add(o);
-        scripts.AddRange(moved);
+        AddRoot(o);
+        foreach (var s in moved)
+            Join(s);
     }
 
     public override string ToString() => $"Scene '{Name}' ({BuildIndex})";

@@ -68,6 +68,7 @@ public sealed class SceneCatalogue
             throw new InvalidOperationException($"Scene '{entry.Name}' is not part of this build.");
         var scene = new Scene(entry.Name, entry.BuildIndex ?? -1);
         entry.Build(scene);
+        scene.Physics?.Prepare();
         return scene;
     }
 }

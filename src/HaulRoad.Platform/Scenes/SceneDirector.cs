@@ -122,7 +122,11 @@ public sealed class SceneDirector
         foreach (var load in staged)
         {
             if (load != finishing && load.Built is not null && load.Built != next)
+            {
+                // Never shown: its physics (native memory) goes now, not when collected.
+                load.Built.Physics?.Dispose();
                 load.Built = null;
+            }
         }
         staged.Clear();
         SwitchTo(next);
@@ -139,6 +143,7 @@ public sealed class SceneDirector
         }
         ActiveScene = next;
         runtime.Clock.SceneLoaded();
+        runtime.Graphics.ClearGlobals();
         next.GoLive(runtime);
         SceneSwitched?.Invoke(next);
     }

@@ -14,6 +14,15 @@ public sealed class SceneObject
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private bool localChanged = true;
+    private Matrix4x4 world = Matrix4x4.Identity;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private SceneObject? worldParent;
+    private int worldParentStamp;
+    private int worldStamp;
+    private Matrix4x4 inverse;
+    private int inverseStamp = -1;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -35,34 +44,140 @@ public sealed class SceneObject
     /// <summary>Shown, taking the parents into account.</summary>
     public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Moved();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
+    }
+
+    /// <summary>Set by physics on the objects of still bodies and on their parents: moving one of them tells the scene.</summary>
+    internal bool CarriesStillBody { get; set; }
+
+    private void Moved()
+    {
+        localChanged = true;
+        if (CarriesStillBody)
+            Scene.StillBodiesTouched();
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            RefreshWorld();
+            return world;
+        }
+    }
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.WorldMatrix);
+        get
+        {
+            RefreshWorld();
+            return worldPosition;
+        }
         set
         {
             if (Parent is null)
             {
-                localPosition = value;
+                LocalPosition = value;
                 return;
             }
-            Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
-            localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, Parent.InverseWorld);
         }
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            RefreshWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>The inverse of <see cref="WorldMatrix"/>, kept like it: children placed in world space need it.</summary>
+    private Matrix4x4 InverseWorld
+    {
+        get
+        {
+            RefreshWorld();
+            if (inverseStamp != worldStamp)
+            {
+                Matrix4x4.Invert(world, out inverse);
+                inverseStamp = worldStamp;
+            }
+            return inverse;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the world transform may have changed (this object's or a parent's), so
+    /// a reader can keep what it worked out from the transform until then.
+    /// </summary>
+    public int TransformStamp
+    {
+        get
+        {
+            RefreshWorld();
+            return worldStamp;
+        }
+    }
+
+    // The world transform is worked out on demand and kept until the object or a parent moves:
+    // a parent's stamp tells its children that theirs is stale.
+    private void RefreshWorld()
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            if (!localChanged && worldParent is null && worldStamp != 0)
+                return;
+            world = LocalMatrix;
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            parent.RefreshWorld();
+            if (!localChanged && worldParent == parent && worldParentStamp == parent.worldStamp && worldStamp != 0)
+                return;
+            world = LocalMatrix * parent.world;
+            worldPosition = Vector3.Transform(localPosition, parent.world);
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldParentStamp = parent.worldStamp;
+        }
+        worldParent = parent;
+        localChanged = false;
+        worldStamp++;
     }
 
     /// <summary>Euler angles in degrees (pitch about X, yaw about Y, roll about Z), yaw applied first.</summary>
@@ -125,6 +240,7 @@ public sealed class SceneObject
             Scene.AddRoot(this);
         else
             parent.children.Add(this);
+        Scene.HierarchyChanged();
         if (keepWorldPosition)
         {
             Position = worldPosition;

@@ -20,6 +20,9 @@ public sealed class WebOpener(BuildSettings settings, GameLog log)
 
     public void UseSystemBrowser() => Browser = SystemBrowser.Open;
 
+    /// <summary>An accepted address that no browser could show: the game tells the player where the page is.</summary>
+    public event Action<string>? CouldNotOpen;
+
     /// <summary>Opens one of the build's web addresses; false when it is refused or the browser could not be started.</summary>
     public bool Open(string? address)
     {
@@ -44,6 +47,7 @@ public sealed class WebOpener(BuildSettings settings, GameLog log)
         {
             log.Warn($"The browser could not be started for {address}: {e.Message}");
         }
+        CouldNotOpen?.Invoke(address!);
         return false;
     }
 

@@ -17,6 +17,7 @@ public sealed class TimedCalls
     }
 
     private readonly List<Entry> entries = [];
+    private readonly List<Entry> due = [];
     private readonly GameClock clock;
     private long order;
 
@@ -34,6 +35,8 @@ public sealed class TimedCalls
             Interval = interval,
             Order = order++,
         });
+
+    private static readonly Predicate<Entry> IsCancelled = e => e.Cancelled;
 
     internal void Cancel(Script owner, string name)
     {
@@ -56,8 +59,14 @@ public sealed class TimedCalls
         if (entries.Count == 0)
             return;
         double now = clock.SinceLaunch;
-        var due = entries.Where(e => !e.Cancelled && e.DueAt <= now + 1e-9)
-            .OrderBy(e => e.DueAt).ThenBy(e => e.Order).ToList();
+        due.Clear();
+        foreach (var e in entries)
+        {
+            if (!e.Cancelled && e.DueAt <= now + 1e-9)
+                due.Add(e);
+        }
+        if (due.Count > 1)
+            due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
         foreach (var e in due)
         {
             if (e.Cancelled || !e.Owner.IsAttached || e.Owner.Owner.IsDestroyed)
@@ -71,6 +80,7 @@ public sealed class TimedCalls
                 e.Cancelled = true;
             e.Action();
         }
-        entries.RemoveAll(e => e.Cancelled);
+        due.Clear();
+        entries.RemoveAll(IsCancelled);
     }
 }

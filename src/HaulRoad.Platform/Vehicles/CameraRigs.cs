@@ -5,7 +5,10 @@ namespace HaulRoad.Platform.Vehicles;
 
 /// <summary>
 /// Follows a vehicle from behind and above, swinging round after it when it turns. With a
-/// larger height and distance the same rig gives the higher view.
+/// larger height and distance the same rig gives the higher view. It never goes inside
+/// scenery: when something solid stands between the vehicle and the camera's place (a
+/// station roof, a gate, a tree, a hillside) the camera comes in along its line of sight to
+/// just short of it, at once, and eases back out once the way is clear.
 /// </summary>
 public sealed class ChaseCamera : Script
 {
@@ -22,8 +25,24 @@ public sealed class ChaseCamera : Script
     /// <summary>How quickly the camera swings round behind the vehicle (per second).</summary>
     public float TurnSpeed { get; set; } = 3f;
 
+    /// <summary>How near the camera comes to the scenery in front of it, in metres.</summary>
+    public float Clearance { get; set; } = 0.4f;
+
+    /// <summary>Metres per second the camera eases back out once nothing is in the way.</summary>
+    public float EaseOutSpeed { get; set; } = 4f;
+
+    /// <summary>The nearest the camera comes to the point it looks at, however close the scenery.</summary>
+    public const float MinimumReach = 1.2f;
+
+    private const int MaxSkippedHits = 4;
+
     private Vector3 heading = Vector3.UnitZ;
+    private Vector3 follow;
     private bool placed;
+    private float reach = float.PositiveInfinity;
+
+    /// <summary>The camera is closer in than its place because scenery is in the way (or was, and it is easing out).</summary>
+    public bool PulledIn => float.IsFinite(reach);
 
     /// <summary>Puts the camera straight into its place, with no catching up (scene start, recovery).</summary>
     public void Snap()
@@ -56,9 +75,52 @@ public sealed class ChaseCamera : Script
             heading = blended.LengthSquared() > 1e-6f ? Vector3.Normalize(blended) : flat;
         }
         var goal = Target.Position - heading * Distance + Vector3.UnitY * Height;
-        Owner.Position = placed ? Vector3.Lerp(Owner.Position, goal, MathX.Clamp01(FollowSpeed * dt)) : goal;
+        follow = placed ? Vector3.Lerp(follow, goal, MathX.Clamp01(FollowSpeed * dt)) : goal;
+        var look = Target.Position + Vector3.UnitY * LookHeight;
+        Owner.Position = KeepOutOfScenery(look, follow, dt, snap: !placed);
         placed = true;
-        Owner.LookAt(Target.Position + Vector3.UnitY * LookHeight);
+        Owner.LookAt(look);
+    }
+
+    /// <summary>The camera's place on the line from <paramref name="look"/> to <paramref name="wanted"/>, short of any scenery.</summary>
+    private Vector3 KeepOutOfScenery(Vector3 look, Vector3 wanted, float dt, bool snap)
+    {
+        var offset = wanted - look;
+        float full = offset.Length();
+        if (full < 1e-3f)
+            return wanted;
+        var dir = offset / full;
+        float free = FreeDistance(look, dir, full + Clearance);
+        float allowed = MathF.Max(MinimumReach, free - Clearance);
+        if (snap || allowed < reach)
+            reach = allowed; // in at once: never a frame inside
+        else if (float.IsFinite(reach))
+            reach = MathF.Min(allowed, reach + EaseOutSpeed * dt);
+        if (reach >= full)
+        {
+            reach = float.PositiveInfinity;
+            return wanted;
+        }
+        return look + dir * reach;
+    }
+
+    /// <summary>How far the line of sight runs before it meets scenery: the ground and anything that does not move.</summary>
+    private float FreeDistance(Vector3 from, Vector3 dir, float length)
+    {
+        if (Scene.Physics is not { } physics)
+            return length;
+        var own = Target?.GetComponent<Physics.Rigidbody>();
+        float travelled = 0f;
+        for (int i = 0; i < MaxSkippedHits && travelled < length; i++)
+        {
+            if (!physics.Raycast(from + dir * travelled, dir, length - travelled, out var hit, own))
+                return length;
+            // Loose things (cargo, crates, other trucks) come and go: look past them.
+            if (hit.Body is null || hit.Body.IsKinematic)
+                return travelled + hit.Distance;
+            travelled += hit.Distance + 0.05f;
+        }
+        return length;
     }
 }
 

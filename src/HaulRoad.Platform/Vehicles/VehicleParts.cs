@@ -25,6 +25,7 @@ public sealed class WheelEffects : Script
 {
     private readonly List<List<Vector3>> trails = [];
     private List<Vector3>? currentTrail;
+    private int trailPoints;
     private int smokeTicks;
 
     /// <summary>The wheel whose contact marks the ground; its sibling wheel when not set.</summary>
@@ -70,7 +71,10 @@ public sealed class WheelEffects : Script
         }
         var mark = hit.Point + hit.Normal * 0.02f;
         if (currentTrail.Count == 0 || Vector3.DistanceSquared(currentTrail[^1], mark) > 0.04f)
+        {
             currentTrail.Add(mark);
+            trailPoints++;
+        }
         TrimTrails();
     }
 
@@ -116,14 +120,13 @@ public sealed class WheelEffects : Script
 
     private void TrimTrails()
     {
-        int total = trails.Sum(t => t.Count);
-        while (total > MaxTrailPoints && trails.Count > 0)
+        while (trailPoints > MaxTrailPoints && trails.Count > 0)
         {
             var oldest = trails[0];
             if (oldest.Count > 0)
             {
                 oldest.RemoveAt(0);
-                total--;
+                trailPoints--;
             }
             if (oldest.Count == 0)
             {

@@ -1,4 +1,5 @@
 using HaulRoad.Game.Levels;
+using HaulRoad.Game.Menu;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Input;
@@ -62,6 +63,9 @@ public static class DrivingHud
     {
         options ??= new HudOptions();
         canvas ??= Ui.Canvas(scene);
+        // The pause and end panels by keyboard and pad; while driving, the arrows drive.
+        if (canvas.GetComponent<MenuFocus>() is null)
+            canvas.AddComponent(new MenuFocus { onlyWhilePaused = true });
         var panels = Group(scene, "Panels", canvas);
         var controls = Group(scene, "Controls", panels);
 
@@ -78,6 +82,7 @@ public static class DrivingHud
         var (buttons, wheel) = Steering(scene, controls);
         if (options.Speedometer)
             Speedometer(scene, controls);
+        BoostNotice(scene, controls);
 
         FadeGroup? fade = null;
         if (options.FadeIn)
@@ -85,6 +90,14 @@ public static class DrivingHud
         var loading = LoadingOverlay(scene, "LoadingScreen", canvas, options.LoadingCaption);
         return new Hud(canvas, panels, controls, score, fuel, gas, brake, deadGas, deadBrake, buttons, wheel, pause, musicOn, musicOff, music,
             viewButtons, fade, loading);
+    }
+
+    /// <summary>"BOOST!" over the road, blinking while a boost pad pushes the player's truck.</summary>
+    private static void BoostNotice(Scene scene, SceneObject parent)
+    {
+        var notice = Text(scene, "BoostNotice", parent, "BOOST!", Anchor.Top, 0, 110, 360, 70, 56, Color.FromHex("#FF8C1A"), bold: true).Owner;
+        notice.SetActive(false);
+        scene.CreateObject("BoostFlash", parent).AddComponent(new BoostFlash { flash = notice });
     }
 
     private static (Label?, FuelTimer?) StatusCard(Scene scene, SceneObject parent, HudOptions options)
@@ -112,6 +125,7 @@ public static class DrivingHud
             tankFullText = Caption("TankFullText", "TANK FULL", Color.FromHex("#7BE36A")),
             pumpBellSound = Sound(scene, "PumpBell", parent, "cash"),
             lowFuelSound = Sound(scene, "LowFuelSound", parent, "countdown", loop: true),
+            refuellingText = Text(scene, "RefuellingText", card.Owner, "Refuelling", Anchor.TopLeft, 18, 46, 294, 26, 20, Color.FromHex("#7BE36A"), bold: true, align: TextAlign.Right).Owner,
         });
         return (score, fuel);
     }
@@ -127,10 +141,10 @@ public static class DrivingHud
         {
             int next = (k + 1) % views + 1;
             buttons[k] = Button(scene, $"Camera{k + 1}Button", parent, $"VIEW {k + 1}", Anchor.TopRight, -236, 18, 110, 64, Secondary,
-                () => cameras.SetCamera(next), shortcut: Key.Tab);
+                () => cameras.ShowOnly(next), shortcut: Key.Tab);
             cameras.cameraButtons[k] = buttons[k].Owner;
         }
-        var music = Sound(scene, "Music", parent, "music", loop: true, volume: 0.45f);
+        var music = Sound(scene, "Music", parent, "music", loop: true, volume: 0.45f, music: true);
         return (pause, musicOn, musicOff, music, buttons);
     }
 

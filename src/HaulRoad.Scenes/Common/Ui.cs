@@ -130,10 +130,10 @@ public static class Ui
     }
 
     /// <summary>A sound that plays while it is shown; it starts hidden.</summary>
-    public static SceneObject Sound(Scene scene, string name, SceneObject parent, string clip, bool loop = false, float volume = 1f)
+    public static SceneObject Sound(Scene scene, string name, SceneObject parent, string clip, bool loop = false, float volume = 1f, bool music = false)
     {
         var o = scene.CreateObject(name, parent);
-        o.AddComponent(new SoundSource { Clip = clip, Loop = loop, Volume = volume });
+        o.AddComponent(new SoundSource { Clip = clip, Loop = loop, Volume = volume, IsMusic = music });
         o.SetActive(false);
         return o;
     }

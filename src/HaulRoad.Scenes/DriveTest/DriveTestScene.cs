@@ -1,4 +1,5 @@
 using System.Numerics;
+using HaulRoad.Game.Flow;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform;
@@ -78,9 +79,10 @@ public static class DriveTestScene
     private static SceneObject BuildPause(Scene scene, SceneObject panels, DriveTestControl control)
     {
         var pause = Ui.Modal(scene, "PausePanel", panels);
-        var sheet = Ui.Sheet(scene, "PauseSheet", pause, Anchor.Centre, 0, 0, 420, 220);
+        var sheet = Ui.Sheet(scene, "PauseSheet", pause, Anchor.Centre, 0, 0, 420, 280);
         Ui.Text(scene, "PauseTitle", sheet.Owner, "PAUSED", Anchor.Top, 0, 28, 400, 50, 40, bold: true);
-        Ui.Button(scene, "Resume", sheet.Owner, "RESUME", Anchor.Top, 0, 110, 300, 64, Primary, control.TogglePause);
+        Ui.Button(scene, "Resume", sheet.Owner, "RESUME", Anchor.Top, 0, 100, 300, 64, Primary, control.TogglePause);
+        Ui.Button(scene, "PauseToMenu", sheet.Owner, "MENU", Anchor.Top, 0, 180, 300, 64, Secondary, control.ToMenu);
         pause.SetActive(false);
         return pause;
     }
@@ -230,8 +232,16 @@ public sealed class DriveTestControl : Script
     {
         if (pausePanel is null)
             return;
+        if (!pausePanel.ActiveSelf && Runtime.Interface.IsModalShown(except: pausePanel))
+            return;
         pausePanel.SetActive(!pausePanel.ActiveSelf);
         Clock.TimeScale = pausePanel.ActiveSelf ? 0f : 1f;
+    }
+
+    public void ToMenu()
+    {
+        Clock.TimeScale = 1f;
+        Scenes.Load(GameScenes.Menu);
     }
 
     public void MusicOff() => ShowMusic(false);

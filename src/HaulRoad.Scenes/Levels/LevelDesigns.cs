@@ -86,6 +86,12 @@ public sealed record LevelDesign
     public Stretch[] Fences { get; init; } = [];
 
     public LevelLook Look { get; init; } = LevelLook.Meadow;
+
+    /// <summary>The wind in the trees and the snow line.</summary>
+    public LevelWeather Weather { get; init; } = new();
+
+    /// <summary>Windmills beside the road, as fractions of the route.</summary>
+    public float[] Windmills { get; init; } = [];
     public int Seed { get; init; } = 1;
 
     /// <summary>Game seconds the autopilot may take from start to finish.</summary>
@@ -127,7 +133,7 @@ public static class LevelDesigns
             WayPoints = P(0, 0, 10, 90, 70, 150, 130, 230, 120, 330, 60, 400, 50, 500, 90, 590),
             RoadWidth = 10.5f, Grade = 0.07f, HillWave = 240f, SideHills = 7f,
             Mud = [new(300, 30)], Coins = 20, CargoPieces = 2, CargoValue = 120, Boosts = [0.3f], Obstacles = [0.5f, 0.75f],
-            Fences = [new(120, 100), new(480, 60)],
+            Fences = [new(120, 100), new(480, 60)], Windmills = [0.12f, 0.45f, 0.8f], Weather = new() { Wind = 0.8f, Heading = 70f },
         },
         new()
         {
@@ -143,7 +149,7 @@ public static class LevelDesigns
             WayPoints = P(0, 0, 30, 80, 100, 120, 160, 190, 150, 280, 80, 330, 40, 410, 70, 500, 140, 560, 170, 650, 130, 740),
             RoadWidth = 9.5f, Grade = 0.1f, HillWave = 220f, SideHills = 10f, Trees = 1.6f,
             Mud = [new(420, 40)], Coins = 24, CargoPieces = 3, CargoValue = 170, Boosts = [0.6f], Obstacles = [0.3f, 0.55f, 0.8f],
-            Fences = [new(90, 60), new(600, 80)],
+            Fences = [new(90, 60), new(600, 80)], Weather = new() { Wind = 1.6f, Gusts = 3.2f, Heading = 110f },
         },
         new()
         {
@@ -175,7 +181,7 @@ public static class LevelDesigns
             WayPoints = P(0, 0, 20, 100, 90, 150, 170, 150, 230, 220, 220, 320, 150, 370, 90, 440, 100, 540, 170, 600, 240, 660, 250, 760, 190, 840, 120, 900, 110, 1000),
             RoadWidth = 8.5f, Grade = 0.14f, HillWave = 190f, SideHills = 14f, Trees = 1.1f,
             Fords = [new(330, 40), new(820, 36)], Mud = [new(600, 36)], Coins = 32, CargoPieces = 4, CargoValue = 260, CargoLooseness = 0.35f,
-            Boosts = [0.2f, 0.55f], Obstacles = [0.45f, 0.7f], Fences = [new(120, 90)],
+            Boosts = [0.2f, 0.55f], Obstacles = [0.45f, 0.7f], Fences = [new(120, 90)], Windmills = [0.3f], Weather = new() { Wind = 1.1f, Gusts = 3f, Heading = -30f },
         },
         new()
         {
@@ -208,6 +214,7 @@ public static class LevelDesigns
             RoadWidth = 7.5f, Grade = 0.17f, HillWave = 160f, SideHills = 20f, Trees = 1.3f,
             Fords = [new(460, 36), new(1100, 40)], Bridges = [new(780, 44)], Mud = [new(260, 34), new(960, 36)], Coins = 40, CargoPieces = 6, CargoValue = 400, CargoLooseness = 0.65f,
             Boosts = [0.1f, 0.5f, 0.9f], Obstacles = [0.15f, 0.35f, 0.6f, 0.7f, 0.85f],
+            Weather = new() { Wind = 0.9f, Gusts = 3.5f, Heading = 200f, SnowLine = 6f },
         },
     ];
 
@@ -233,6 +240,7 @@ public static class LevelDesigns
         Boosts = [0.25f, 0.75f],
         Obstacles = [0.45f],
         Fences = [new(480, 120)],
+        Weather = new() { Wind = 1.0f, Gusts = 2.8f, Heading = 150f },
     };
 
     /// <summary>Level 1..12, or 13 for the finale.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HaulRoad.Game.Flow;
 using HaulRoad.Game.Levels;
+using HaulRoad.Game.Results;
 using HaulRoad.Game.Rewards;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Input;
@@ -15,7 +16,7 @@ namespace HaulRoad.Scenes.Levels;
 /// <summary>The on-screen interface of a career level, wired to the level's scripts.</summary>
 public static class LevelHud
 {
-    public sealed record Parts(Hud Hud, SceneObject EndPanel);
+    public sealed record Parts(Hud Hud, SceneObject EndPanel, CourseRun Run);
 
     public static Parts Build(Scene scene, LevelDesign design, LevelLand land, LevelManager level,
         LoadingScreenControl loader, AdmobReward offer, Rig rig)
@@ -29,43 +30,35 @@ public static class LevelHud
         loader.loadingScreenObj = hud.Loading.Overlay;
         loader.slider = hud.Loading.Bar;
 
-        BuildMap(scene, hud.Controls, design, land, level);
+        MiniMap.Build(scene, hud.Controls, MapFeedOf(design, land), level.truck);
+        // The first level teaches the controls; once they have been used the hints stay away.
+        if (design.Number == 1)
+            DriveHintsPanel.Build(scene, hud);
         string stage = design.Number == LevelDesigns.Finale.Number ? "FINALE" : $"LEVEL {design.Number}";
         Text(scene, "LevelTitle", hud.Controls, $"{stage}  -  {design.Title.ToUpperInvariant()}", Anchor.Top, 0, 20, 600, 34, 24, Muted, bold: true);
 
         level.pauseMenu = BuildPause(scene, hud.Panels, level);
-        var end = BuildEndPanel(scene, hud.Panels, design, level, loader);
+        var (end, run) = BuildEndPanel(scene, hud.Panels, design, land, level, loader);
         BuildRefill(scene, hud.Panels, hud.Fuel!, offer, level);
-        return new Parts(hud, end);
+        return new Parts(hud, end, run);
     }
 
-    private static void BuildMap(Scene scene, SceneObject parent, LevelDesign design, LevelLand land, LevelManager level)
+    /// <summary>The level's map: the route's centre line, its rivers, gas stations and the finish.</summary>
+    public static MapFeed MapFeedOf(LevelDesign design, LevelLand land)
     {
-        const float size = 190f;
-        var (min, max) = land.Route.Bounds();
-        var extent = max - min;
-        float scale = (size - 24f) / MathF.Max(extent.X, extent.Y);
-        var origin = new Vector2(min.X - (size / scale - extent.X) / 2f, max.Y + (size / scale - extent.Y) / 2f);
-        var map = Box(scene, "RouteMap", parent, new Color(0.07f, 0.09f, 0.12f, 0.72f), Anchor.TopRight, -20, 96, size, size, corner: 12, outline: new Color(1, 1, 1, 0.12f));
-        var route = map.Owner.AddComponent(new RouteMap { level = level, worldOrigin = origin, scale = scale });
-
-        void Dot(string name, Vector3 world, float d, Color color, float radius)
-        {
-            var p = route.ToMap(world);
-            Box(scene, name, map.Owner, color, Anchor.TopLeft, p.X - d / 2f, p.Y - d / 2f, d, d, corner: radius);
-        }
-
-        // Every dot is an element drawn each frame: about ninety of them trace any route.
-        float step = MathF.Max(6f, land.Route.Length / 90f);
+        // Every dot is an element placed each frame: about a hundred and twenty trace any route.
+        var route = new List<Vector3>();
+        float step = MathF.Max(5f, land.Route.Length / 120f);
         for (float d = 0; d < land.Route.Length; d += step)
-            Dot("Road", land.Route.PointAt(d), 5f, new Color(0.85f, 0.75f, 0.6f, 0.9f), 2.5f);
+            route.Add(land.Route.PointAt(d));
+        route.Add(land.Route.Finish);
+        var marks = new List<(Vector3, MapMarkKind)>();
         foreach (var r in land.Rivers)
-            Dot("River", r.Centre, 9f, Color.FromHex("#4BA3D9"), 4.5f);
+            marks.Add((r.Centre, MapMarkKind.Water));
         foreach (float g in LevelPlacements.GasStations(design, land))
-            Dot("GasStation", land.Route.PointAt(g), 11f, Color.FromHex("#5FC24A"), 3f);
-        Dot("Finish", land.Route.Finish, 14f, Color.FromHex("#FF4A3A"), 3f);
-        route.marker = Box(scene, "TruckMarker", map.Owner, Accent, Anchor.TopLeft, 0, 0, 14, 14, corner: 7, outline: Color.White);
-        Text(scene, "MapCaption", map.Owner, "MAP", Anchor.TopLeft, 8, 4, 60, 18, 14, Muted, align: TextAlign.Left);
+            marks.Add((land.Route.PointAt(g), MapMarkKind.Fuel));
+        marks.Add((land.Route.Finish, MapMarkKind.Finish));
+        return new MapFeed(route, marks);
     }
 
     private static SceneObject BuildPause(Scene scene, SceneObject panels, LevelManager level)
@@ -80,26 +73,33 @@ public static class LevelHud
         return pause;
     }
 
-    private static SceneObject BuildEndPanel(Scene scene, SceneObject panels, LevelDesign design, LevelManager level, LoadingScreenControl loader)
+    private static (SceneObject, CourseRun) BuildEndPanel(Scene scene, SceneObject panels, LevelDesign design, LevelLand land, LevelManager level, LoadingScreenControl loader)
     {
-        var end = Modal(scene, "EndPanel", panels);
-        var sheet = Sheet(scene, "EndSheet", end, Anchor.Centre, 0, 0, 560, 440, corner: 22, outline: new Color(0.95f, 0.65f, 0.1f, 0.6f));
         bool finale = design.Number == LevelDesigns.Finale.Number;
-        Text(scene, "EndTitle", sheet.Owner, finale ? "CAREER COMPLETE!" : "LEVEL COMPLETE!", Anchor.Top, 0, 30, 540, 56, 44, Accent, bold: true);
-        Text(scene, "EndSubtitle", sheet.Owner, design.Title, Anchor.Top, 0, 88, 540, 30, 22, Muted);
-        var earned = Text(scene, "MoneyEarned", sheet.Owner, "Money earned: 0", Anchor.Top, 0, 146, 540, 40, 30, bold: true);
-        var total = Text(scene, "Total", sheet.Owner, "Total: 0", Anchor.Top, 0, 192, 540, 40, 30);
-        end.AddComponent(new LevelCompleteScore { levelCompleteScoreText = earned.Owner, totalScoreText = total.Owner });
+        var results = ResultsPanel.Build(scene, panels, "EndPanel", finale ? "CAREER COMPLETE!" : "LEVEL COMPLETE!", design.Title);
+        var run = level.Owner.AddComponent(new CourseRun
+        {
+            course = finale ? GameScenes.Finale : GameScenes.Level(design.Number),
+            parSeconds = ParSeconds(land),
+            board = results.Board,
+        });
 
+        var sheet = results.Sheet;
+        float y = results.ButtonsTop;
         Action next = finale ? level.ToMenu
             : design.Number == GameScenes.LevelCount ? loader.LoadGameOver
             : () => loader.LoadScreenLevel(design.Number + 1);
-        Button(scene, "Next", sheet.Owner, finale ? "MENU" : "NEXT LEVEL", Anchor.Top, 0, 262, 320, 68, Primary, next, shortcut: Key.Enter);
-        Button(scene, "EndRestart", sheet.Owner, "RESTART", Anchor.Top, -85, 348, 150, 58, Secondary, level.RestartLevel);
-        Button(scene, "EndMenu", sheet.Owner, "MENU", Anchor.Top, 85, 348, 150, 58, Secondary, level.ToMenu);
-        end.SetActive(false);
-        return end;
+        Button(scene, "Next", sheet, finale ? "MENU" : "NEXT LEVEL", Anchor.Top, 0, y, 320, 68, Primary, next, shortcut: Key.Enter);
+        Button(scene, "EndRestart", sheet, "RESTART", Anchor.Top, -85, y + 84, 150, 58, Secondary, level.RestartLevel);
+        Button(scene, "EndMenu", sheet, "MENU", Anchor.Top, 85, y + 84, 150, 58, Secondary, level.ToMenu);
+        return (results.Panel, run);
     }
+
+    /// <summary>
+    /// The time star's limit: the route at a brisk 11 m/s (about 25 mph over bends, fords and
+    /// mud), with a few seconds to get rolling.
+    /// </summary>
+    public static float ParSeconds(LevelLand land) => 10f + land.Route.Length / 11f;
 
     private static void BuildRefill(Scene scene, SceneObject panels, FuelTimer fuel, AdmobReward offer, LevelManager level)
     {

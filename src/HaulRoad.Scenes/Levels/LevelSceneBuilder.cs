@@ -89,7 +89,7 @@ public static class LevelSceneBuilder
 
         BuildAlongRoute(scene, design, land);
         var hud = LevelHud.Build(scene, design, land, level, loader, offer, rig);
-        RouteGates.BuildFinish(scene, design, land).AddComponent(new Winbox { endMenu = hud.EndPanel });
+        RouteGates.BuildFinish(scene, design, land).AddComponent(new Winbox { endMenu = hud.EndPanel, run = hud.Run });
         if (design.Number == LevelDesigns.Finale.Number)
             RouteGates.BuildLighthouse(scene, land);
 
@@ -121,6 +121,7 @@ public static class LevelSceneBuilder
         RouteWater.BuildBridges(scene, design, land);
         RouteMud.Build(scene, design, land);
         RouteScenery.Build(scene, design, land);
+        RouteWeather.Build(scene, design, land);
     }
 
     /// <summary>What the placements put on the road: the start gate, coins, gas stations, boosts and obstacles.</summary>

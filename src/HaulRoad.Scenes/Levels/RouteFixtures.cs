@@ -40,8 +40,14 @@ public static class RouteFixtures
             foreach (float sx in new[] { -half - 1.2f, half + 1.2f })
             {
                 foreach (float sz in new[] { -4f, 4f })
+                {
                     frame.AddBox(new Vector3(sx, Canopy / 2f, sz), new Vector3(0.35f, Canopy, 0.35f), BoxFaces.Around);
+                    Solid(scene, station, new Vector3(sx, Canopy / 2f, sz), new Vector3(0.4f, Canopy, 0.4f), "Pillar");
+                }
+                Solid(scene, station, new Vector3(MathF.Sign(sx) * (half + 2.6f), 0.9f, 0), new Vector3(0.8f, 1.8f, 0.6f), "Pump");
             }
+            // The roof is solid too, so the high view comes down under it rather than through it.
+            Solid(scene, station, new Vector3(0, Canopy + 0.4f, 0), new Vector3(design.RoadWidth + 3.8f, 0.8f, 10.2f), "Roof");
             // High enough that the chase camera passes under it.
             frame.AddBox(new Vector3(0, Canopy + 0.25f, 0), new Vector3(design.RoadWidth + 3.6f, 0.5f, 10f));
             var paint = new MeshBuilder { Tint = Color.FromHex("#D62828") };
@@ -54,14 +60,16 @@ public static class RouteFixtures
             Child(scene, station, "Paint", paint.Build("GasPaint"), Paint, true);
             Child(scene, station, "Lights", glow.Build("GasLights"), Glow, false);
             var zone = scene.CreateObject("Zone", station);
-            zone.LocalPosition = new Vector3(0, 1.5f, 0);
-            zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(design.RoadWidth + 2f, 3f, 10f) });
+            // The whole station fills the tank: the lane under the roof, and out past the pumps on both sides.
+            zone.LocalPosition = new Vector3(0, 2f, 0);
+            zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(design.RoadWidth + 2f * (2.6f + 1.6f), 4f, 12f) });
             zone.AddComponent(new GasStationBox());
         }
     }
 
     public static void BuildBoosts(Scene scene, LevelDesign design, LevelLand land)
     {
+        var sound = scene.CreateObject("BoostSound").AddComponent(new SoundSource { Clip = "boost", Volume = 0.8f });
         int i = 0;
         foreach (float along in LevelPlacements.Boosts(design, land))
         {
@@ -77,7 +85,7 @@ public static class RouteFixtures
             }
             Child(scene, pad, "Arrows", arrows.Build("BoostArrows"), Glow, false);
             pad.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(design.RoadWidth, 3f, 8f) });
-            pad.AddComponent(new Turbo());
+            pad.AddComponent(new Turbo { boostSound = sound });
         }
     }
 

@@ -53,6 +53,7 @@ public static class RouteGates
         lamp.AddCylinder(place + Vector3.UnitY * (top + 1.7f), 1.6f, 2.6f, Vector3.UnitY, 16);
         var light = scene.CreateObject("LighthouseLamp", house);
         light.AddComponent(new MeshRenderer { Mesh = lamp.Build("LighthouseLamp"), Material = Glow, CastsShadows = false });
+        RouteWeather.LighthouseBeams(scene, light, place + Vector3.UnitY * (top + 1.7f));
         var solid = scene.CreateObject("LighthouseBase", house);
         solid.Position = place + Vector3.UnitY * top / 2f;
         solid.AddComponent(new BoxCollider { Size = new Vector3(5f, top, 5f) });
@@ -67,6 +68,10 @@ public static class RouteGates
         posts.AddBox(new Vector3(half, 2.8f, 0), new Vector3(0.6f, 5.6f, 0.6f), BoxFaces.All & ~BoxFaces.Bottom);
         posts.AddBox(new Vector3(0, 5.4f, 0), new Vector3(half * 2f + 0.6f, 1.1f, 0.4f));
         Child(scene, gate, "Arch", posts.Build("GateArch"), Paint, true);
+        // Posts and beam are solid: a truck stops at a post, and the cameras keep out of the beam.
+        Solid(scene, gate, new Vector3(-half, 2.8f, 0), new Vector3(0.6f, 5.6f, 0.6f), "Post");
+        Solid(scene, gate, new Vector3(half, 2.8f, 0), new Vector3(0.6f, 5.6f, 0.6f), "Post");
+        Solid(scene, gate, new Vector3(0, 5.45f, -0.1f), new Vector3(half * 2f + 0.6f, 1.2f, 0.6f), "Beam");
         var banner = new MeshBuilder();
         int squares = (int)(half * 2f / 0.55f);
         for (int i = 0; i < squares; i++)
@@ -79,6 +84,7 @@ public static class RouteGates
             }
         }
         Child(scene, gate, "Banner", banner.Build("GateBanner"), Glow, false);
+        RouteWeather.GateFlags(scene, gate, half, checkered ? Color.FromHex("#C0392B") : Color.FromHex("#F2A516"));
         var o = scene.CreateObject("GatePosts", gate);
         foreach (float s in new[] { -half, half })
         {

@@ -47,6 +47,28 @@ internal static class RouteParts
         o.AddComponent(new BoxCollider { Size = size });
     }
 
+    /// <summary>A solid part of a fixed structure, placed and turned with it (a pillar, a pump, a post).</summary>
+    public static void Solid(Scene scene, SceneObject parent, Vector3 localCentre, Vector3 size, string name = "Solid")
+    {
+        var o = scene.CreateObject(name, parent);
+        o.LocalPosition = localCentre;
+        o.AddComponent(new BoxCollider { Size = size });
+    }
+
+    /// <summary>A solid run between two points on the ground (a fence from post to post), <paramref name="height"/> tall.</summary>
+    public static void SolidRun(Scene scene, SceneObject parent, Vector3 a, Vector3 b, float height, float thickness)
+    {
+        var dir = b - a;
+        float len = dir.Length();
+        if (len < 1e-3f)
+            return;
+        var o = scene.CreateObject("Solid", parent);
+        o.Position = (a + b) / 2f + Vector3.UnitY * (height / 2f);
+        o.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z))
+                     * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Asin(Math.Clamp(dir.Y / len, -1f, 1f)));
+        o.AddComponent(new BoxCollider { Size = new Vector3(thickness, height, len) });
+    }
+
     public static void Static(Scene scene, string name, MeshBuilder mb, Material material)
     {
         if (mb.VertexCount == 0)

@@ -93,13 +93,14 @@ public static class RouteScenery
                               * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Asin(Math.Clamp(dir.Y / dir.Length(), -1f, 1f)));
                     foreach (float h in new[] { 0.5f, 0.95f })
                         fences.AddBox((a + b) / 2f + Vector3.UnitY * h, new Vector3(0.07f, 0.14f, dir.Length()), Rail, rot);
+                    SolidRun(scene, solid, a, b, 1.2f, 0.2f);
                     i = j;
                 }
             }
         }
 
         Static(scene, "Trunks", trunks, Trunks);
-        Static(scene, "Leaves", leaves, new Material("LevelLeaves", Color.White) { Gloss = 0.05f, Sway = 0.15f });
+        Static(scene, "Leaves", leaves, new Material("LevelLeaves", Color.White) { Gloss = 0.05f, Sway = 0.3f });
         Static(scene, "Rocks", rocks, Stone);
         Static(scene, "Fences", fences, Wood);
     }

@@ -5,6 +5,7 @@ using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 using static HaulRoad.Scenes.Levels.RouteMaterials;
+using static HaulRoad.Scenes.Levels.RouteParts;
 
 namespace HaulRoad.Scenes.Levels;
 
@@ -64,6 +65,9 @@ public static class RouteWater
                 piece.Position = mid - Vector3.UnitY * 0.2f;
                 piece.Rotation = rot;
                 piece.AddComponent(new BoxCollider { Size = new Vector3(w, 0.4f, len + 0.1f), Surface = Surface.Concrete });
+                // The side rails hold a truck on the deck.
+                foreach (float s in new[] { -1f, 1f })
+                    Solid(scene, piece, new Vector3(s * (w / 2f - 0.15f), 0.7f, 0f), new Vector3(0.2f, 1f, len + 0.1f), "Rail");
                 // Deck planks overlap end to end, as do the rails: only the first and last show an end.
                 var ends = (d < b.From ? BoxFaces.Back : BoxFaces.None) | (d + 3f >= b.To + 3f ? BoxFaces.Front : BoxFaces.None);
                 deck.AddBox(mid - Vector3.UnitY * 0.2f, new Vector3(w, 0.4f, len + 0.08f), BoxFaces.Top | BoxFaces.Bottom | BoxFaces.Sides | ends, rot);

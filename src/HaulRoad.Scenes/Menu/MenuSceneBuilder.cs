@@ -51,6 +51,7 @@ public static class MenuSceneBuilder
         }
 
         var canvasObject = Canvas(scene, "MenuCanvas");
+        canvasObject.AddComponent(new MenuFocus());
         Fill(scene.CreateObject("TurntableDrag", canvasObject).AddComponent(new DragArea { Target = turntable }));
         BuildMoney(scene, canvasObject, menu);
 
@@ -61,11 +62,16 @@ public static class MenuSceneBuilder
         BuildGarageView(scene, View(scene, "GarageView", container, -MenuScene.ViewSpacing), menu, trucks);
 
         BuildLevelMenu(scene, canvasObject, menu);
-        BuildSettings(scene, canvasObject, menu, privacy);
+        var playerSettings = menuObject.AddComponent(new PlayerSettingsPanel());
+        var controls = menuObject.AddComponent(new ControlsPanel());
+        BuildSettings(scene, canvasObject, menu, privacy, playerSettings);
+        BuildPlayerSettings(scene, canvasObject, playerSettings, controls);
+        BuildControls(scene, canvasObject, controls);
         BuildResetPanel(scene, canvasObject, menu);
         (menu.loadingScreenObjLevelMode, menu.sliderLevelMode) = LoadingOverlay(scene, "LevelLoading", canvasObject, "Loading level...", 36f, 600f);
         (menu.loadingScreenObj, menu.slider) = LoadingOverlay(scene, "OpenWorldLoading", canvasObject, "Loading the open world...", 36f, 600f);
         BuildNotice(scene, canvasObject, notifications);
+        BuildLinkNotice(scene, canvasObject);
 
         // The fade-in covers everything, on a canvas of its own drawn last.
         var fadeCanvas = Canvas(scene, "FadeCanvas", sortOrder: 100);
@@ -226,8 +232,34 @@ public static class MenuSceneBuilder
         Button(scene, "PlayButton", o, "Play", Anchor.TopLeft, 64, y, 340, 70, Primary, () => menu.NavigateTo(1), 30);
         Button(scene, "GarageButton", o, "Garage", Anchor.TopLeft, 64, y += 90, 340, 70, Secondary, menu.OnShopClick, 30);
         Button(scene, "SettingsButton", o, "Settings", Anchor.TopLeft, 64, y += 90, 340, 70, Secondary, menu.ToggleSettingsMenu, 30);
-        Button(scene, "QuitButton", o, "Quit", Anchor.TopLeft, 64, y += 90, 340, 70, Color.FromHex("#3A3F46"), menu.ExitTheGame, 30);
+        var quit = BuildQuitConfirm(scene, o.Parent!.Parent!, menu);
+        Button(scene, "QuitButton", o, "Quit", Anchor.TopLeft, 64, y += 90, 340, 70, Color.FromHex("#3A3F46"), () => quit.SetActive(true), 30);
         Text(scene, "DragHint", o, "Drag the truck to turn it", Anchor.TopLeft, 760, 640, 460, 34, 20, align: TextAlign.Center, color: Muted);
+    }
+
+    /// <summary>Quit asks first: one click too many should not end the game.</summary>
+    private static SceneObject BuildQuitConfirm(Scene scene, SceneObject canvas, MenuScene menu)
+    {
+        var modal = Modal(scene, "QuitConfirm", canvas);
+        var s = Card(scene, "QuitSheet", modal, Anchor.Centre, 0, 0, 480, 220).Owner;
+        Text(scene, "QuitTitle", s, "Quit the game?", Anchor.Top, 0, 30, 440, 44, 34, bold: true);
+        Text(scene, "QuitText", s, "Your progress is saved.", Anchor.Top, 0, 78, 440, 28, 20, Muted);
+        Button(scene, "QuitConfirmButton", s, "Quit", Anchor.Top, -105, 130, 190, 56, Danger, menu.ExitTheGame, 24);
+        Button(scene, "QuitCancel", s, "Stay", Anchor.Top, 105, 130, 190, 56, Primary, () => modal.SetActive(false), 24).Shortcut = Key.Escape;
+        modal.SetActive(false);
+        return modal;
+    }
+
+    private static void BuildLinkNotice(Scene scene, SceneObject canvas)
+    {
+        // At the very top, clear of the settings' own buttons that the links sit among.
+        var o = Box(scene, "LinkNotice", canvas, new Color(0.1f, 0.13f, 0.17f, 0.97f), Anchor.Top, 0, 6, 620, 80, corner: 16, outline: Accent).Owner;
+        Text(scene, "LinkNoticeTitle", o, "No browser could be opened. The page is at:", Anchor.TopLeft, 22, 8, 500, 26, 18, Muted, align: TextAlign.Left);
+        var address = Text(scene, "LinkAddress", o, "", Anchor.TopLeft, 22, 36, 500, 34, 22, bold: true, align: TextAlign.Left);
+        // The script sits on the canvas: a hidden panel's own scripts would never start.
+        var notice = canvas.AddComponent(new LinkNotice { panel = o, address = address });
+        Button(scene, "LinkNoticeClose", o, "OK", Anchor.TopLeft, 540, 18, 60, 44, Secondary, notice.Close, 20);
+        o.SetActive(false);
     }
 
     private static void BuildCareerView(Scene scene, UiElement view, MenuScene menu)
@@ -241,12 +273,14 @@ public static class MenuSceneBuilder
 
         var world = Card(scene, "OpenWorldCard", o, Anchor.TopLeft, 64, 384, 420, 190);
         Text(scene, "OpenWorldHeading", world.Owner, "Open world", Anchor.TopLeft, 24, 18, 372, 40, 32, bold: true, align: TextAlign.Left);
-        Text(scene, "OpenWorldBlurb", world.Owner, "Confirm a truck in the garage first.", Anchor.TopLeft, 24, 62, 372, 30, 18, color: Muted, align: TextAlign.Left);
+        var hint = Text(scene, "OpenWorldBlurb", world.Owner, "Confirm a truck in the garage first.", Anchor.TopLeft, 24, 62, 372, 30, 18, color: Muted, align: TextAlign.Left);
+        world.Owner.AddComponent(new OpenWorldHint { hint = hint.Owner });
         var openWorld = Button(scene, "OpenWorldButton", world.Owner, "Drive the open world", Anchor.TopLeft, 24, 108, 372, 60, Good, menu.SelectOpenWorldLevel, 26);
         menu.openWorldButton = openWorld;
         menu.openWorldButtonLabel = openWorld.Owner.FindChild("Caption")!.RequireComponent<Label>();
 
-        Button(scene, "CareerBack", o, "Back", Anchor.TopLeft, 64, 610, 200, 60, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 26);
+        // Esc goes back to the home view, as the Back button does (an open level list takes Esc first).
+        Button(scene, "CareerBack", o, "Back", Anchor.TopLeft, 64, 610, 200, 60, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 26).Shortcut = Key.Escape;
         Button(scene, "CareerToGarage", o, "Garage", Anchor.TopLeft, 284, 610, 200, 60, Secondary, menu.OnShopClick, 26);
     }
 
@@ -286,7 +320,7 @@ public static class MenuSceneBuilder
             selected.SetActive(true);
         }, 26);
         Text(scene, "GarageDragHint", o, "Drag the truck to turn it", Anchor.TopLeft, 520, 650, 460, 34, 20, align: TextAlign.Center, color: Muted);
-        Button(scene, "GarageBack", o, "Back", Anchor.TopLeft, 64, 620, 190, 56, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 24);
+        Button(scene, "GarageBack", o, "Back", Anchor.TopLeft, 64, 620, 190, 56, Color.FromHex("#3A3F46"), () => menu.NavigateTo(0), 24).Shortcut = Key.Escape;
         Button(scene, "GarageToPlay", o, "Play", Anchor.TopLeft, 274, 620, 190, 56, Primary, () => menu.NavigateTo(1), 24);
     }
 
@@ -299,6 +333,7 @@ public static class MenuSceneBuilder
         var grid = scene.CreateObject("levelPanel", sheet.Owner);
         Place(grid.AddComponent(new UiElement()), Anchor.TopLeft, 40, 96, 720, 300);
         menu.levelPanel = grid;
+        menu.completedLevelTint = Good;
         for (int n = 1; n <= 12; n++)
         {
             int level = n;
@@ -313,7 +348,7 @@ public static class MenuSceneBuilder
         Button(scene, "LevelBack", sheet.Owner, "Back", Anchor.TopLeft, 300, 446, 200, 52, Color.FromHex("#3A3F46"), menu.OnBackClick, 24).Shortcut = Key.Escape;
     }
 
-    private static void BuildSettings(Scene scene, SceneObject canvas, MenuScene menu, PrivacyPolicy privacy)
+    private static void BuildSettings(Scene scene, SceneObject canvas, MenuScene menu, PrivacyPolicy privacy, PlayerSettingsPanel playerSettings)
     {
         var modal = Modal(scene, "settingsPannel", canvas);
         menu.settingsPannel = modal;
@@ -325,6 +360,9 @@ public static class MenuSceneBuilder
         menu.leftRightText = Highlight(scene, "leftRightText", s, Anchor.TopLeft, 362, 136, 290, 56);
         Button(scene, "SteeringWheel", s, "Steering wheel", Anchor.TopLeft, 48, 136, 290, 56, Secondary, menu.ToggleSettingsControllerVolan, 24);
         Button(scene, "SteeringArrows", s, "Left / right buttons", Anchor.TopLeft, 362, 136, 290, 56, Secondary, menu.ToggleSettingsControllerButtons, 24);
+        var hints = s.AddComponent(new HintsSetting());
+        hints.caption = Button(scene, "DriveHintsToggle", s, HintsSetting.OnCaption, Anchor.TopLeft, 412, 94, 240, 36, Secondary, hints.ToggleHints, 18)
+            .Owner.FindChild("Caption")!.RequireComponent<Label>();
 
         Text(scene, "GraphicsHeading", s, "Graphics", Anchor.TopLeft, 48, 214, 300, 32, 24, bold: true, align: TextAlign.Left);
         menu.lowImage = Highlight(scene, "lowImage", s, Anchor.TopLeft, 48, 254, 290, 56);
@@ -345,7 +383,82 @@ public static class MenuSceneBuilder
         Button(scene, "RateButton", s, "Rate us", Anchor.TopLeft, x += w + 10, 430, w, 44, Secondary, menu.RateGame, 20);
         Button(scene, "PrivacyButton", s, "Privacy", Anchor.TopLeft, x += w + 10, 430, w, 44, Secondary, privacy.PrivacyPolicyButton, 20);
 
-        Button(scene, "SettingsClose", s, "Close", Anchor.TopLeft, 250, 504, 200, 52, Primary, menu.ToggleSettingsMenu, 24).Shortcut = Key.Escape;
+        Button(scene, "PlayerSettingsButton", s, "Sound, display, gamepad", Anchor.TopLeft, 48, 504, 290, 52, Secondary, playerSettings.TogglePanel, 22);
+        Button(scene, "SettingsClose", s, "Close", Anchor.TopLeft, 362, 504, 290, 52, Primary, menu.ToggleSettingsMenu, 24).Shortcut = Key.Escape;
+    }
+
+    /// <summary>The sound, display and gamepad settings: one row each, stepped with − and +.</summary>
+    private static void BuildPlayerSettings(Scene scene, SceneObject canvas, PlayerSettingsPanel panel, ControlsPanel controls)
+    {
+        var modal = Modal(scene, "playerSettingsPanel", canvas);
+        panel.panel = modal;
+        var card = Card(scene, "PlayerSettingsSheet", modal, Anchor.TopLeft, 190, 60, 900, 600);
+        // Over the settings sheet: opaque, so the two do not read through each other.
+        card.Color = card.Color.WithAlpha(1f);
+        var s = card.Owner;
+        Text(scene, "PlayerSettingsTitle", s, "Sound, display and gamepad", Anchor.TopLeft, 0, 20, 900, 50, 36, bold: true, align: TextAlign.Center);
+
+        void Heading(string text, float x, float y) =>
+            Text(scene, text + "Heading", s, text, Anchor.TopLeft, x, y, 300, 32, 24, bold: true, align: TextAlign.Left);
+        void Row(SettingRow row, string caption, float x, float y)
+        {
+            Text(scene, $"{row}Name", s, caption, Anchor.TopLeft, x, y, 180, 48, 20, align: TextAlign.Left);
+            Button(scene, $"{row}Down", s, "-", Anchor.TopLeft, x + 180, y, 48, 48, Secondary, () => panel.Step(row, -1), 28);
+            panel.values[(int)row] = Text(scene, $"{row}Value", s, "", Anchor.TopLeft, x + 236, y, 120, 48, 22, bold: true);
+            Button(scene, $"{row}Up", s, "+", Anchor.TopLeft, x + 364, y, 48, 48, Secondary, () => panel.Step(row, 1), 28);
+        }
+
+        const float left = 36, right = 472;
+        Heading("Sound", left, 92);
+        Row(SettingRow.MasterVolume, "Master volume", left, 132);
+        Row(SettingRow.MusicVolume, "Music", left, 188);
+        Row(SettingRow.EffectsVolume, "Effects", left, 244);
+        Heading("Gamepad", left, 318);
+        Row(SettingRow.DeadZone, "Stick dead zone", left, 358);
+        Row(SettingRow.Sensitivity, "Steering", left, 414);
+        Heading("Display", right, 92);
+        Row(SettingRow.Fullscreen, "Full screen", right, 132);
+        Row(SettingRow.WindowSize, "Window size", right, 188);
+        Row(SettingRow.VSync, "Vertical sync", right, 244);
+        Row(SettingRow.FrameRateCap, "Frame-rate cap", right, 300);
+        Text(scene, "PlayerSettingsHint", s, "Arrows or the d-pad move between buttons; Enter or A presses; Esc or B goes back.", Anchor.TopLeft, 36, 470, 828, 28, 18, color: Muted, align: TextAlign.Left);
+
+        Button(scene, "RestoreDefaults", s, "Restore defaults", Anchor.TopLeft, 36, 520, 260, 52, Danger, panel.RestoreDefaults, 22);
+        Button(scene, "ControlsButton", s, "Keys and buttons", Anchor.TopLeft, 320, 520, 260, 52, Secondary, controls.TogglePanel, 22);
+        Button(scene, "PlayerSettingsBack", s, "Back", Anchor.TopLeft, 604, 520, 260, 52, Primary, panel.TogglePanel, 24).Shortcut = Key.Escape;
+    }
+
+    /// <summary>Each driving and camera action with its two keys and its pad button, every slot a button that asks for a new one.</summary>
+    private static void BuildControls(Scene scene, SceneObject canvas, ControlsPanel panel)
+    {
+        var modal = Modal(scene, "controlsPanel", canvas);
+        panel.panel = modal;
+        var card = Card(scene, "ControlsSheet", modal, Anchor.TopLeft, 140, 30, 1000, 660);
+        card.Color = card.Color.WithAlpha(1f);
+        var s = card.Owner;
+        Text(scene, "ControlsTitle", s, "Keys and buttons", Anchor.TopLeft, 0, 16, 1000, 50, 36, bold: true, align: TextAlign.Center);
+        string[] columns = ["Key", "Second key", "Gamepad"];
+        for (int c = 0; c < columns.Length; c++)
+            Text(scene, $"ControlsColumn{c}", s, columns[c], Anchor.TopLeft, 290 + c * 180, 72, 170, 30, 20, color: Muted, bold: true);
+
+        var actions = ControlBindings.Actions;
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var action = actions[i];
+            float y = 108 + i * 52;
+            Text(scene, $"{action}Name", s, ControlBindings.Name(action), Anchor.TopLeft, 36, y, 250, 44, 20, align: TextAlign.Left);
+            for (int slot = 0; slot < ControlsPanel.Slots; slot++)
+            {
+                int chosen = slot;
+                var button = Button(scene, $"{action}Slot{slot}", s, "", Anchor.TopLeft, 290 + slot * 180, y, 170, 44, Secondary, () => panel.Listen(action, chosen), 20);
+                panel.slotCaptions[i * ControlsPanel.Slots + slot] = button.Owner.FindChild("Caption")?.GetComponent<Label>();
+            }
+            panel.conflictNotes[i] = Text(scene, $"{action}Conflict", s, "", Anchor.TopLeft, 836, y, 150, 44, 16, color: Danger, bold: true, align: TextAlign.Left);
+        }
+        panel.prompt = Text(scene, "ControlsPrompt", s, ControlsPanel.NoPrompt, Anchor.TopLeft, 36, 530, 928, 36, 22, color: Accent, bold: true);
+        Button(scene, "ControlsRestore", s, "Restore defaults", Anchor.TopLeft, 36, 584, 300, 52, Danger, panel.RestoreDefaults, 22);
+        panel.backButton = Button(scene, "ControlsBack", s, "Back", Anchor.TopLeft, 664, 584, 300, 52, Primary, panel.TogglePanel, 24);
+        panel.backButton.Shortcut = Key.Escape;
     }
 
     private static void BuildResetPanel(Scene scene, SceneObject canvas, MenuScene menu)

@@ -64,11 +64,14 @@ public sealed class ControlsTests
         ui.Up(new Vector2(450, 550));
         Assert.Equal(0f, Horizontal(ui));
         ui.Key(Key.D, true);
+        ui.Step(30); // the key steering turns in over a fraction of a second
         Assert.Equal(1f, Horizontal(ui));
         ui.Key(Key.A, true);
+        ui.Step(30);
         Assert.Equal(0f, Horizontal(ui));
         ui.Key(Key.D, false);
         ui.Key(Key.A, false);
+        ui.Step(30);
         ui.Runtime.Input.GamepadStick = new Vector2(-0.6f, 0f);
         ui.Step();
         Assert.Equal(-0.6f, Horizontal(ui), 3);

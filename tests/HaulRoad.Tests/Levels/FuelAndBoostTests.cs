@@ -43,11 +43,12 @@ public sealed class FuelAndBoostTests
         Assert.False(host.IsShown("LowFuel"));
         Assert.Equal(Gauge(host).TimeLeft / 20f, Fill(host), 0.001f);
 
-        host.StepSeconds(0.3f); // past 16 s: 4 s left
-        Assert.False(host.IsShown("FuelCaption"));
+        host.StepSeconds(0.3f); // past 16 s: 4 s left, and the caption stays until the warning takes over
+        Assert.True(host.IsShown("FuelCaption"));
         Assert.False(host.IsShown("LowFuel"));
 
         host.StepSeconds(2f); // past 18 s: 2 s left
+        Assert.False(host.IsShown("FuelCaption"));
         Assert.True(host.IsShown("LowFuel"));
         Assert.True(host.IsShown("LowFuelSound"));
         AssertPedals(host, working: true);
@@ -91,7 +92,7 @@ public sealed class FuelAndBoostTests
     }
 
     [Fact]
-    public void An_empty_tank_refilled_at_a_station_keeps_the_pedals_dead()
+    public void An_empty_tank_refilled_at_a_station_gives_the_pedals_back()
     {
         using var host = LevelFixture.Launch();
         host.Load("Level1").Step();
@@ -102,12 +103,15 @@ public sealed class FuelAndBoostTests
         host.Enter("GasStation", "Opponent"); // another tag changes nothing
         Assert.False(GasStationBox.charging);
         host.Enter("GasStation");
+        host.Step();
+        AssertPedals(host, working: true); // the truck that rolled in dry drives on
+        Assert.False(host.IsShown("RefillPanel"));
         host.StepSeconds(1f);
         Assert.True(Gauge(host).TimeLeft > 20f);
         host.Leave("GasStation");
         host.Step();
-        AssertPedals(host, working: false);
-        Assert.True(host.IsShown("RefillPanel")); // never hidden by the gauge
+        AssertPedals(host, working: true);
+        Assert.False(host.IsShown("RefillPanel"));
     }
 
     [Fact]
@@ -122,7 +126,7 @@ public sealed class FuelAndBoostTests
         AdmobReward.videoVizionat = true;
         host.Step();
         Assert.True(AdmobReward.videoVizionat); // owed, not yet paid
-        AssertPedals(host, working: false);
+        AssertPedals(host, working: true); // the station's fuel already frees them
 
         host.Leave("GasStation");
         host.Step();
@@ -180,7 +184,8 @@ public sealed class FuelAndBoostTests
         Assert.NotNull(host.TryFind("Obstacle"));
         host.StepSeconds(0.4f);
         Assert.Null(host.TryFind("Obstacle"));
+        Assert.False(host.IsShown("ObstacleBurst")); // the puff is over with the obstacle
         host.StepSeconds(0.5f);
-        Assert.True(host.IsShown("ObstacleBurst"));
+        Assert.False(host.IsShown("ObstacleBurst"));
     }
 }

@@ -19,7 +19,7 @@ public sealed class MenuWindowTests
         var png = Png.Read(shot);
         Assert.InRange(png.DistinctColours(), 3000, int.MaxValue);
         // The panel's close button (orange) sits where the 3D garage was, and the card round it is dark.
-        var (r, g, b) = png.Pixel(640, 615);
+        var (r, g, b) = png.Pixel(797, 615);
         Assert.True(r > 180 && g is > 90 and < 160 && b < 90, $"the close button reads ({r},{g},{b})");
         var (cr, cg, cb) = png.Pixel(320, 600);
         Assert.True(cr < 50 && cg < 50 && cb < 60, $"the settings card reads ({cr},{cg},{cb})");

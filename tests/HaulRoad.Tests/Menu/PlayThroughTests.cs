@@ -48,7 +48,9 @@ public class PlayThroughTests
         host.Step();
         Assert.Equal(-MenuScene.ViewSpacing, host.Find("MenuContainer").RequireComponent<UiElement>().AnchoredPosition.X);
         var levels = host.Find("levelPanel");
-        Assert.Equal(MenuScene.CompletedLevelTint, levels.FindChild("Level1")!.RequireComponent<Button>().Color);
+        // A done level takes the green of the interface's palette, not the raw green of the record's colours.
+        Assert.Equal(MenuScene.Instance!.completedLevelTint, levels.FindChild("Level1")!.RequireComponent<Button>().Color);
+        Assert.NotEqual(MenuScene.CompletedLevelTint, MenuScene.Instance.completedLevelTint);
         var second = levels.FindChild("Level2")!.RequireComponent<Button>();
         Assert.Equal(MenuScene.NextLevelTint, second.Color);
         Assert.True(second.Interactable);

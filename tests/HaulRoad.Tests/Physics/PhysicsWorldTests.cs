@@ -164,6 +164,153 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_field_of_still_zones_reports_only_the_tiles_a_body_crosses_and_sees_a_tile_that_was_moved()
+    {
+        const int side = 24;
+        using var host = Launch(scene =>
+        {
+            for (int i = 0; i < side * side; i++)
+            {
+                var tile = scene.CreateObject($"Tile{i}");
+                tile.Position = new Vector3(-side + 2 * (i % side) + 1, 0.5f, 20 + 2 * (i / side) + 1);
+                tile.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 2), IsTrigger = true });
+                tile.AddComponent(new ContactLog());
+            }
+            var post = scene.CreateObject("Post");
+            post.Tag = "Post";
+            post.Position = new Vector3(4, 1, 90);
+            post.AddComponent(new BoxCollider { Size = Vector3.One });
+            var mover = scene.CreateObject("Mover");
+            mover.Tag = "Player";
+            mover.Position = new Vector3(1, 0.5f, 15);
+            mover.AddComponent(new Rigidbody { Mass = 100, IsKinematic = true });
+            mover.AddComponent(new BoxCollider { Size = Vector3.One });
+            // A zone that rides on the body meets scenery as well.
+            var sensor = scene.CreateObject("Sensor", mover);
+            sensor.LocalPosition = new Vector3(3, 0.5f, 0);
+            sensor.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 1), IsTrigger = true });
+            sensor.AddComponent(new ContactLog());
+        });
+        var mover = host.Find("Mover");
+        void DriveTo(float z)
+        {
+            while (mover.Position.Z < z)
+            {
+                mover.Position += new Vector3(0, 0, 0.25f);
+                host.Step();
+            }
+        }
+        List<string> Log(string name) => host.Find(name).GetComponent<ContactLog>()!.Events;
+
+        DriveTo(72);
+        for (int i = 0; i < side * side; i++)
+        {
+            bool crossed = i % side == side / 2;
+            Assert.Equal(crossed ? ["enter Mover Player", "exit Mover Player"] : [], Log($"Tile{i}"));
+        }
+
+        // A tile a script puts in the way is met where it now stands.
+        host.Find("Tile0").Position = new Vector3(1, 0.5f, 80);
+        DriveTo(95);
+        Assert.Equal(["enter Mover Player", "exit Mover Player"], Log("Tile0"));
+        Assert.Equal(["enter Post Post", "exit Post Post"], Log("Sensor"));
+    }
+
+    [Fact]
+    public void Still_scenery_is_built_while_the_scene_loads_and_the_rest_by_the_first_step()
+    {
+        using var host = Launch(scene =>
+        {
+            var wall = scene.CreateObject("Wall");
+            wall.Position = new Vector3(10, 1, 0);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 4) });
+            var shed = scene.CreateObject("Shed");
+            shed.Position = new Vector3(-10, 1, 0);
+            shed.AddComponent(new BoxCollider { Size = Vector3.One });
+            shed.SetActive(false);
+            Crate(scene, "Crate", new Vector3(0, 3, 0));
+        });
+        // Loaded, not a frame run yet: the floor and the wall are there (beside the engine's
+        // own fixed body), the hidden shed and the crate are not.
+        var physics = (PhysicsWorld)host.Scene.Physics!;
+        Assert.Equal(3, physics.BodyCount);
+        Assert.Equal(0, physics.StepCount);
+        // A ray before the first step meets the crate too.
+        Assert.True(physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20, out var hit));
+        Assert.Equal("Crate", hit.Collider.Owner.Name);
+        host.Find("Shed").SetActive(true);
+        host.Step(2);
+        Assert.Equal(5, physics.BodyCount);
+    }
+
+    [Fact]
+    public void A_sleeping_crate_is_left_alone_yet_reports_each_new_hit()
+    {
+        using var host = Launch(scene =>
+        {
+            var below = Crate(scene, "Below", new Vector3(0, 0.6f, 0));
+            below.GetComponent<Rigidbody>()!.SleepAfterSeconds = 0.2f;
+            below.AddComponent(new ContactLog());
+        });
+        host.StepSeconds(2);
+        var physics = (PhysicsWorld)host.Scene.Physics!;
+        Assert.Equal(0, physics.AwakeBodyCount);
+
+        var above = host.Scene.CreateObject("Above");
+        above.Position = new Vector3(0, 2f, 0);
+        above.AddComponent(new Rigidbody { Mass = 50, SleepAfterSeconds = 0.2f });
+        above.AddComponent(new BoxCollider { Size = Vector3.One });
+        host.StepSeconds(3);
+        Assert.Equal(0, physics.AwakeBodyCount);
+        var log = host.Find("Below").GetComponent<ContactLog>()!.Events;
+        Assert.Equal(["hit Floor Ground", "hit Above Untagged"], log);
+
+        // Taken away while both sleep, then put back where it lay: a new touch, a new hit.
+        above.SetActive(false);
+        host.StepSeconds(0.5f);
+        above.SetActive(true);
+        host.StepSeconds(0.5f);
+        Assert.Equal(["hit Floor Ground", "hit Above Untagged", "hit Above Untagged"], log);
+    }
+
+    [Fact]
+    public void Still_scenery_that_a_script_hides_moves_or_switches_off_is_followed_by_the_next_step()
+    {
+        using var host = Launch(scene =>
+        {
+            var yard = scene.CreateObject("Yard");
+            var wall = scene.CreateObject("Wall", yard);
+            wall.LocalPosition = new Vector3(0, 1, 10);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(4, 2, 1) });
+        });
+        var physics = host.Scene.Physics!;
+        bool Blocked(float x) => physics.Raycast(new Vector3(x, 1, 0), Vector3.UnitZ, 30, out var hit) && hit.Collider.Owner.Name == "Wall";
+        host.Step(2);
+        Assert.True(Blocked(0));
+
+        host.Find("Wall").SetActive(false);
+        host.Step(2);
+        Assert.False(Blocked(0));
+        host.Find("Wall").SetActive(true);
+        host.Step(2);
+        Assert.True(Blocked(0));
+
+        // Moving the parent moves the wall.
+        host.Find("Yard").Position = new Vector3(20, 0, 0);
+        host.Step(2);
+        Assert.False(Blocked(0));
+        Assert.True(Blocked(20));
+
+        host.Find("Wall").GetComponent<BoxCollider>()!.Enabled = false;
+        host.Step(2);
+        Assert.False(Blocked(20));
+        host.Find("Wall").GetComponent<BoxCollider>()!.Size = new Vector3(60, 2, 1);
+        host.Find("Wall").GetComponent<BoxCollider>()!.Enabled = true;
+        host.Step(2);
+        Assert.True(Blocked(-5));
+    }
+
+    [Fact]
     public void Hidden_objects_leave_the_simulation_and_return_where_they_were_put()
     {
         using var host = Launch(scene => Crate(scene, "Crate", new Vector3(0, 0.5f, 0)));

@@ -47,6 +47,19 @@ internal sealed class Recorder : Script
 
 internal sealed class FakeCollider : Collider;
 
+/// <summary>A frame tick from a base class, a physics tick of its own.</summary>
+internal abstract class FrameNoter : Script
+{
+    public List<string>? Journal;
+
+    protected internal override void OnFrame() => Journal?.Add($"frame {Owner.Name}");
+}
+
+internal sealed class InheritedFrame : FrameNoter
+{
+    protected internal override void OnPhysicsTick() => Journal?.Add($"physics {Owner.Name}");
+}
+
 /// <summary>A physics world that only notes its steps and reports one trigger entry after each.</summary>
 internal sealed class JournalWorld(List<string> journal, Recorder target, Collider other) : IPhysicsWorld
 {
@@ -111,6 +124,25 @@ public sealed class RuntimeLifecycleTests
             yield return null;
             r.Mark("task 2");
         }
+    }
+
+    [Fact]
+    public void Ticks_reach_scripts_that_have_them_also_through_a_base_class_in_the_order_they_joined()
+    {
+        using var host = Launch((s, j) =>
+        {
+            s.CreateObject("Y").AddComponent(new InheritedFrame { Journal = j });
+            Add(s, "X", j).OnFrameDo = r =>
+            {
+                // Joins during the pass: ticked from the next frame on.
+                if (r.Scene.Find("W") is null)
+                    Add(r.Scene, "W", j);
+            };
+        });
+        host.Load("Test").Step();
+        journal.Clear();
+        host.Runtime.RunFrame(0.02f);
+        Assert.Equal(["start W", "physics Y", "physics X", "physics W", "frame Y", "frame X", "frame W", "late X", "late W"], journal);
     }
 
     [Fact]

@@ -348,14 +348,11 @@ public class DriveModelRuleTests
         using var bench = Bench.Launch(topSpeed: 250);
         WaterEffects.effect = water;
         RaceManager.raceMode = race;
-        Turbo.touched = true;
-        Turbo.exited = true;
         bench.Speed(12f);
         bench.Host.Step();
 
         Assert.Equal(topSpeed, bench.Car.MaxSpeed);
         Assert.Equal(3500f, bench.Car.m_FullTorqueOverAllWheels);
         Assert.Equal(bench.Car.CurrentSpeed, CarController.VitezaActuala);
-        Assert.False(Turbo.touched || Turbo.exited);
     }
 }

@@ -180,7 +180,9 @@ public class TruckDrivingTests
         ground.Host.StepSeconds(2f);
         float turned = ((ground.Truck.EulerAngles.Y - heading + 540f) % 360f) - 180f;
         Assert.True(MathF.Sign(turned) == MathF.Sign(steering) && MathF.Abs(turned) > 20f, $"turned {turned} degrees");
-        Assert.Equal(steering * ground.Car.m_MaximumSteerAngle, ground.Car.CurrentSteerAngle);
+        // Power steering: at speed the full wheel gives only part of the lock.
+        Assert.Equal(steering * ground.Car.m_MaximumSteerAngle * PowerSteering.LockShare(ground.Car.CurrentSpeed, ground.Car.Wheelbase, ground.Car.m_MaximumSteerAngle), ground.Car.CurrentSteerAngle, 0.5f);
+        Assert.True(MathF.Abs(ground.Car.CurrentSteerAngle) < 0.8f * ground.Car.m_MaximumSteerAngle);
     }
 
     [Fact]
