@@ -50,6 +50,8 @@ public partial class QuickDelivery : Script
     public SceneObject? missionBoxConstruction;
     public SceneObject? missionBoxWareHouse;
 
+    private int shownClock = -1;
+
     /// <summary>The next destination after <paramref name="current"/>: 1, 2, 3, 4, 5 and round again.</summary>
     public static int NextDestination(int current) => current > DestinationCount - 1 ? 1 : current + 1;
 
@@ -63,6 +65,7 @@ public partial class QuickDelivery : Script
 
     protected override void OnStart()
     {
+        shownClock = -1;
         quickDeliveryQuestionBoxes?.SetActive(true);
         totalTime = FirstClock;
         quickDeliveryPanel?.SetActive(false);
@@ -149,8 +152,13 @@ public partial class QuickDelivery : Script
             TimeIsUpPanel?.SetActive(true);
             totalTime = LaterClock;
         }
-        if (clockText?.GetComponent<Label>() is { } label)
+        // The label only changes with a whole second, so it is rebuilt only then.
+        int shown = (int)MathF.Truncate(totalTime / 60f) * 60 + (int)MathF.Truncate(totalTime % 60f);
+        if (shown != shownClock && clockText?.GetComponent<Label>() is { } label)
+        {
             label.Text = ClockLabel(totalTime);
+            shownClock = shown;
+        }
         totalTime -= 0.5f * Clock.DeltaTime;
     }
 
