@@ -41,11 +41,12 @@ public sealed class OpenWorldSceneTests
         using var host = GameHost.LaunchFresh();
         MenuScene.truck[2] = true;
         host.Load(GameScenes.OpenWorld).Step();
-        foreach (var collider in host.Scene.FindComponents<Collider>())
+        // The world's own scenery and zones; what the construction site and the farm build there is theirs.
+        string[] own = ["Woods", "Rocks", "Buildings", "MissionDropOff", "WarehouseMissionBox", "QuickDeliveryBoxes", "DownTown", "RateBox",
+            .. Enumerable.Range(1, 5).Select(d => $"QuickDeliveryEnd{d}")];
+        foreach (var collider in own.SelectMany(name => host.Find(name).GetComponentsInChildren<Collider>()))
         {
             var p = collider.Owner.Position;
-            if (collider is MeshCollider || collider.Owner.Parent?.Name == "Trucks" || collider.AttachedBody is not null)
-                continue;
             Assert.False(OpenWorldLand.OnReservedPad(p.X, p.Z), $"'{collider.Owner.Name}' stands on a reserved pad at {p}.");
         }
         var dropOff = host.Find("MissionDropOff").RequireComponent<MissionBoxEnd>();
