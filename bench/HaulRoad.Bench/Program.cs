@@ -27,6 +27,7 @@ public static class Program
         ["novice"] = NoviceBenchmark.Run,
         ["race"] = RaceBenchmark.Run,
         ["physics-farm"] = FarmFieldBenchmark.Run,
+        ["open-world"] = OpenWorldBenchmark.Run,
     };
 
     public static int Main(string[] args)

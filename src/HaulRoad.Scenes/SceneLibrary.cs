@@ -27,6 +27,7 @@ public static class SceneLibrary
         catalogue.SetBuilder(GameScenes.Showcase, Showcase.ShowcaseScene.Build);
         catalogue.SetBuilder(GameScenes.ConstructionYard, s => OpenWorld.ConstructionYardScene.Build(s));
         catalogue.SetBuilder(GameScenes.FarmYard, s => OpenWorld.FarmYardScene.Build(s));
+        OpenWorld.OpenWorldScene.Register(catalogue, options);
     }
 
     /// <summary>The scene the game opens on: the menu once it exists, otherwise the first scene that does.</summary>

@@ -44,6 +44,17 @@ public sealed class SceneCatalogue
         Add(name, entry.BuildIndex, build);
     }
 
+    /// <summary>Takes a scene out of this build: it stays listed, but without its builder (as before it existed).</summary>
+    public void Withdraw(string name)
+    {
+        if (!byName.TryGetValue(name, out var entry))
+            throw new InvalidOperationException($"Scene '{name}' is not in the catalogue.");
+        var withdrawn = entry with { Build = null };
+        byName[name] = withdrawn;
+        if (entry.BuildIndex is int i)
+            byIndex[i] = withdrawn;
+    }
+
     public SceneEntry? Find(string name) => byName.GetValueOrDefault(name);
 
     public SceneEntry? Find(int buildIndex) => byIndex.GetValueOrDefault(buildIndex);

@@ -40,6 +40,8 @@ public static class MenuFixture
             catalogue.SetBuilder(GameScenes.Level(n), scene => scene.CreateObject("Level").AddComponent(new LevelManager()));
         if (withOpenWorld)
             catalogue.SetBuilder(GameScenes.OpenWorld, scene => scene.CreateObject("OpenWorldGround"));
+        else
+            catalogue.Withdraw(GameScenes.OpenWorld);
     }
 
     public static GameHost OpenMenu(this GameHost host)

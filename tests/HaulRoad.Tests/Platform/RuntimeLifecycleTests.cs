@@ -335,7 +335,11 @@ public sealed class RuntimeLifecycleTests
     [Fact]
     public void A_load_of_a_scene_not_in_this_build_does_not_fail()
     {
-        using var host = GameHost.LaunchFresh(extraScenes: c => c.Add("First", null, s => Add(s, "Old", journal)));
+        using var host = GameHost.LaunchFresh(extraScenes: c =>
+        {
+            c.Add("First", null, s => Add(s, "Old", journal));
+            c.Withdraw("OpenWorld");
+        });
         host.Load("First");
         var load = host.Runtime.Director.LoadStaged(14);
         host.Runtime.Director.Load("OpenWorld");

@@ -1,0 +1,71 @@
+using System.Numerics;
+using HaulRoad.Game.Menu;
+using HaulRoad.Platform.Interface;
+using HaulRoad.Platform.Scenes;
+
+namespace HaulRoad.Game.OpenWorld;
+
+/// <summary>
+/// The open world's minimap and objective line: the player's truck and where the current
+/// job leads (the running quick delivery's stop, the cargo drop-off, or the warehouse when
+/// no job runs), with the place's name.
+/// </summary>
+public class OpenWorldMap : Script
+{
+    public SceneObject?[] truck = PerTruck.New();
+    public UiElement? truckMarker;
+    public UiElement? objectiveMarker;
+    public Label? objectiveText;
+
+    public SceneObject? missionBoxEnd;
+    public SceneObject? warehouse;
+
+    /// <summary>The stop of quick-delivery destination N (1..5); slot 0 unused.</summary>
+    public SceneObject?[] quickDestination = new SceneObject?[QuickDelivery.DestinationCount + 1];
+
+    /// <summary>The name of mission N's destination (1..12), and in slot 13 the place the drop-off goes after the last.</summary>
+    public string[] missionCaptions = new string[MissionBox.MissionCount + 2];
+
+    /// <summary>The name of quick-delivery stop N (1..5).</summary>
+    public string[] quickCaptions = new string[QuickDelivery.DestinationCount + 1];
+
+    /// <summary>The ground point (x, z) at the map's top-left corner.</summary>
+    public Vector2 worldOrigin;
+
+    /// <summary>Map units per metre.</summary>
+    public float scale = 0.1f;
+
+    // The objective line is rebuilt only when the objective changes.
+    private int shownObjective = -1;
+
+    /// <summary>Where a ground point lies on the map; north (+Z) is up.</summary>
+    public Vector2 ToMap(Vector3 world) => new((world.X - worldOrigin.X) * scale, (worldOrigin.Y - world.Z) * scale);
+
+    /// <summary>The current objective: 100 + N for quick-delivery stop N, N for cargo mission N, 0 for the warehouse.</summary>
+    public int Objective()
+    {
+        if (QuickDelivery.startTime && QuickDelivery.num is >= 1 and <= QuickDelivery.DestinationCount)
+            return 100 + QuickDelivery.num;
+        if (missionBoxEnd is { ActiveSelf: true })
+            return MissionBoxEnd.Delivered + 1;
+        return 0;
+    }
+
+    protected override void OnFrame()
+    {
+        int n = MenuScene.SelectedTruckNumber();
+        if (truckMarker is not null && n != 0 && truck[n] is { } t)
+            truckMarker.AnchoredPosition = ToMap(t.Position) - truckMarker.Size * 0.5f;
+
+        int objective = Objective();
+        var target = objective >= 100 ? quickDestination[objective - 100] : objective > 0 ? missionBoxEnd : warehouse;
+        if (objectiveMarker is not null && target is not null)
+            objectiveMarker.AnchoredPosition = ToMap(target.Position) - objectiveMarker.Size * 0.5f;
+        if (objective == shownObjective || objectiveText is null)
+            return;
+        shownObjective = objective;
+        objectiveText.Text = objective >= 100 ? "QUICK DELIVERY TO " + quickCaptions[objective - 100]
+            : objective > 0 ? "DELIVER TO " + missionCaptions[Math.Min(objective, missionCaptions.Length - 1)]
+            : "PICK UP CARGO AT THE WAREHOUSE";
+    }
+}

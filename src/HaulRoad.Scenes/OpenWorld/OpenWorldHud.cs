@@ -1,0 +1,220 @@
+using System.Numerics;
+using HaulRoad.Game.Flow;
+using HaulRoad.Game.OpenWorld;
+using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Interface;
+using HaulRoad.Platform.Scenes;
+using HaulRoad.Scenes.Common;
+using static HaulRoad.Scenes.Common.Ui;
+using static HaulRoad.Scenes.UiPalette;
+
+namespace HaulRoad.Scenes.OpenWorld;
+
+/// <summary>
+/// The open world's interface: the driving interface with the money, the race button, the
+/// objective line, the quick-delivery clock and the minimap; and its panels (pause, race
+/// menu with its lock covers, the quick delivery's offer, done and time-is-up, rating).
+/// </summary>
+internal static class OpenWorldHud
+{
+    public sealed record Built(Hud Hud, SceneObject RatePanel, RateGameOpenWorld Rating);
+
+    /// <summary>The driving interface with the controller's own buttons wired.</summary>
+    public static Hud BuildDriving(Scene scene, Rig rig, OpenWorldManager manager)
+    {
+        var hud = DrivingHud.Build(scene, null, rig.Cameras, rig.Views.Length, new HudActions(manager.TogglePauseMenu, manager.StopMusic, manager.StartMusic),
+            new HudOptions { Fuel = false, FadeIn = false, LoadingCaption = "LOADING..." });
+        manager.noMusicButton = hud.MusicOffButton;
+        manager.musicButton = hud.MusicOnButton;
+        manager.music = hud.Music;
+        manager.leftRightButtons = hud.LeftRightButtons;
+        manager.volanButton = hud.SteeringWheel;
+        manager.levelScoreText = hud.Score!.Owner;
+        for (int k = 0; k < rig.Views.Length && k + 1 < manager.camera.Length; k++)
+        {
+            manager.camera[k + 1] = rig.Views[k];
+            manager.cameraButton[k + 1] = hud.ViewButtons[k].Owner;
+        }
+        manager.raceButton = Button(scene, "RaceButton", hud.Controls, "RACES", Anchor.TopRight, -20, 318, 210, 58, Primary, manager.ToogleRaceMenu).Owner;
+
+        // The money stands top left; the cargo value card, shown once a job is taken, under it.
+        var money = Sheet(scene, "MoneyCard", hud.Controls, Anchor.TopLeft, 20, 18, 230, 56, corner: 14);
+        if (hud.Score?.Owner.Parent?.GetComponent<UiElement>() is { } card)
+            card.AnchoredPosition = new Vector2(20f, 84f);
+        Box(scene, "MoneyCoin", money.Owner, Color.FromHex("#F5C02A"), Anchor.Left, 14, 0, 30, 30, corner: 15);
+        var gold = Text(scene, "Money", money.Owner, "0", Anchor.Left, 56, 0, 140, 40, 28, Accent, bold: true, align: TextAlign.Left);
+        gold.Owner.AddComponent(new TotalScoreOpenWorld { totalScoreText = gold.Owner });
+        manager.totalScoreText = gold.Owner;
+        return hud;
+    }
+
+    public static Built Build(Scene scene, Hud hud, OpenWorldLand land, OpenWorldManager manager, OpenWorldJobs.Built jobs, Rig rig)
+    {
+        BuildObjectiveAndMap(scene, hud, land, jobs, rig);
+        BuildClock(scene, hud, jobs.Quick);
+        manager.pauseMenu = BuildPause(scene, hud.Panels, manager);
+        BuildRaceMenu(scene, hud.Panels, manager);
+        BuildQuickPanels(scene, hud.Panels, jobs.Quick);
+        var (panel, rating) = BuildRating(scene, hud.Panels);
+        return new Built(hud, panel, rating);
+    }
+
+    private static void BuildObjectiveAndMap(Scene scene, Hud hud, OpenWorldLand land, OpenWorldJobs.Built jobs, Rig rig)
+    {
+        const float size = 210f;
+        float extent = 2f * OpenWorldLayout.HalfExtent;
+        float scale = (size - 16f) / extent;
+        var origin = new Vector2(-OpenWorldLayout.HalfExtent - 8f / scale, OpenWorldLayout.HalfExtent + 8f / scale);
+        var map = Box(scene, "Minimap", hud.Controls, new Color(0.07f, 0.09f, 0.12f, 0.78f), Anchor.TopRight, -20, 96, size, size, corner: 12, outline: new Color(1, 1, 1, 0.14f));
+        var script = map.Owner.AddComponent(new OpenWorldMap
+        {
+            worldOrigin = origin,
+            scale = scale,
+            missionBoxEnd = jobs.DropOff.Owner,
+            warehouse = jobs.TownMarker,
+        });
+        Array.Copy(rig.Truck, script.truck, rig.Truck.Length);
+        for (int d = 1; d <= QuickDelivery.DestinationCount; d++)
+        {
+            script.quickDestination[d] = jobs.QuickStops[d - 1];
+            script.quickCaptions[d] = OpenWorldLayout.QuickStops[d - 1].Caption;
+        }
+        for (int n = 1; n <= OpenWorldLayout.MissionCount; n++)
+            script.missionCaptions[n] = OpenWorldLayout.Destinations[n - 1].Caption;
+        script.missionCaptions[OpenWorldLayout.MissionCount + 1] = OpenWorldLayout.AfterLastMission.Caption;
+
+        void Dot(string name, Vector3 world, float d, Color color)
+        {
+            var p = script.ToMap(world);
+            Box(scene, name, map.Owner, color, Anchor.TopLeft, p.X - d / 2f, p.Y - d / 2f, d, d, corner: d / 2f);
+        }
+        // Each dot is drawn every frame: a dot every 40 m traces the roads well enough at this size.
+        foreach (var road in land.Roads.Roads)
+        {
+            var color = road.Spec.Kind == RoadKind.Asphalt ? new Color(0.9f, 0.9f, 0.92f, 0.85f) : new Color(0.85f, 0.7f, 0.5f, 0.85f);
+            for (float d = 0; d < road.Line.Length; d += 40f)
+                Dot("Road", road.Line.PointAt(d), 4f, color);
+        }
+        for (float d = 0; d < land.RiverLine.Length; d += 50f)
+            Dot("River", land.RiverLine.PointAt(d), 7f, Color.FromHex("#4BA3D9"));
+        foreach (var pad in OpenWorldLayout.ReservedPads)
+        {
+            var a = script.ToMap(new Vector3(pad.Min.X, 0f, pad.Max.Y));
+            var b = script.ToMap(new Vector3(pad.Max.X, 0f, pad.Min.Y));
+            Box(scene, "Pad", map.Owner, new Color(0.8f, 0.7f, 0.4f, 0.22f), Anchor.TopLeft, a.X, a.Y, b.X - a.X, b.Y - a.Y, corner: 2f);
+        }
+        var townA = script.ToMap(new Vector3(OpenWorldLayout.Town.Min.X, 0f, OpenWorldLayout.Town.Max.Y));
+        var townB = script.ToMap(new Vector3(OpenWorldLayout.Town.Max.X, 0f, OpenWorldLayout.Town.Min.Y));
+        Box(scene, "TownArea", map.Owner, new Color(0.9f, 0.85f, 0.75f, 0.18f), Anchor.TopLeft, townA.X, townA.Y, townB.X - townA.X, townB.Y - townA.Y, corner: 3f);
+        foreach (var place in OpenWorldLayout.Destinations)
+            Dot("Place", new Vector3(place.Centre.X, 0f, place.Centre.Y), 7f, new Color(1f, 1f, 1f, 0.55f));
+
+        var objective = Box(scene, "ObjectiveMarker", map.Owner, Color.FromHex("#FF3B30"), Anchor.TopLeft, 0, 0, 14, 14, corner: 7f, outline: Color.White);
+        script.objectiveMarker = objective;
+        var truck = Box(scene, "TruckMarker", map.Owner, Accent, Anchor.TopLeft, 0, 0, 12, 12, corner: 6f, outline: Color.White);
+        script.truckMarker = truck;
+        Text(scene, "MapCaption", map.Owner, "MAP", Anchor.TopLeft, 8, 4, 60, 18, 14, Muted, align: TextAlign.Left);
+
+        var line = Sheet(scene, "ObjectiveCard", hud.Controls, Anchor.Top, 0, 18, 440, 44, corner: 12);
+        script.objectiveText = Text(scene, "Objective", line.Owner, "PICK UP CARGO AT THE WAREHOUSE", Anchor.Centre, 0, 0, 430, 36, 20, Ink, bold: true);
+    }
+
+    private static void BuildClock(Scene scene, Hud hud, QuickDelivery quick)
+    {
+        var clock = Sheet(scene, "QuickDeliveryClock", hud.Controls, Anchor.Top, 0, 70, 220, 64, corner: 14, outline: Color.FromHex("#FF7A1A"));
+        Text(scene, "ClockCaption", clock.Owner, "TIME LEFT", Anchor.Top, 0, 4, 200, 20, 15, Muted, bold: true);
+        var text = Text(scene, "ClockText", clock.Owner, "1 : 20", Anchor.Top, 0, 22, 200, 38, 32, Color.FromHex("#FFB36B"), bold: true);
+        quick.CountDownQuickDeliveryObj = clock.Owner;
+        quick.clockText = text.Owner;
+        clock.Owner.SetActive(false);
+    }
+
+    private static SceneObject BuildPause(Scene scene, SceneObject panels, OpenWorldManager manager)
+    {
+        var pause = Modal(scene, "PausePanel", panels);
+        var sheet = Sheet(scene, "PauseSheet", pause, Anchor.Centre, 0, 0, 420, 380);
+        Text(scene, "PauseTitle", sheet.Owner, "PAUSED", Anchor.Top, 0, 28, 400, 50, 40, bold: true);
+        Button(scene, "Resume", sheet.Owner, "RESUME", Anchor.Top, 0, 110, 300, 64, Primary, manager.TogglePauseMenu);
+        Button(scene, "Restart", sheet.Owner, "RESTART", Anchor.Top, 0, 190, 300, 64, Secondary, manager.RestartLevelAndSave);
+        Button(scene, "PauseToMenu", sheet.Owner, "MENU", Anchor.Top, 0, 270, 300, 64, Secondary, manager.ToMenuAndSave);
+        pause.SetActive(false);
+        return pause;
+    }
+
+    private static void BuildRaceMenu(Scene scene, SceneObject panels, OpenWorldManager manager)
+    {
+        var menu = Modal(scene, "RaceMenu", panels);
+        var sheet = Sheet(scene, "RaceSheet", menu, Anchor.Centre, 0, 0, 760, 470);
+        Text(scene, "RaceTitle", sheet.Owner, "RACES", Anchor.Top, 0, 24, 700, 50, 40, bold: true);
+        Text(scene, "RaceHint", sheet.Owner, "Beat the rival truck to open the next race", Anchor.Top, 0, 74, 700, 28, 20, Muted);
+        Action[] go = [manager.ToRaceAndSave, manager.ToRace2AndSave, manager.ToRace3AndSave, manager.ToRace4AndSave,
+            manager.ToRace5AndSave, manager.ToRace6AndSave, manager.ToRace7AndSave, manager.ToRace8AndSave];
+        for (int k = 1; k <= GameScenes.RaceCount; k++)
+        {
+            float x = -255f + ((k - 1) % 4) * 170f;
+            float y = 130f + ((k - 1) / 4) * 130f;
+            Button(scene, $"Race{k}Button", sheet.Owner, $"RACE {k}", Anchor.Top, x, y, 150, 110, Primary, go[k - 1], textSize: 28);
+            if (k == 1)
+                continue;
+            // The cover takes the press while the race is locked.
+            var cover = Box(scene, $"Race{k}Lock", sheet.Owner, new Color(0.08f, 0.09f, 0.11f, 0.88f), Anchor.Top, x, y, 150, 110, corner: 14, outline: new Color(1, 1, 1, 0.1f));
+            cover.BlocksPointer = true;
+            Text(scene, $"Race{k}LockText", cover.Owner, "LOCKED", Anchor.Centre, 0, 0, 140, 30, 22, Muted, bold: true);
+            manager.raceLockedButton[k] = cover.Owner;
+        }
+        Button(scene, "RaceOptions", sheet.Owner, "?", Anchor.Top, 330, 20, 50, 50, Secondary, manager.OpenOptionRacePanel);
+        Button(scene, "CloseRaceMenu", sheet.Owner, "BACK", Anchor.Top, 0, 390, 240, 58, Secondary, manager.ToogleRaceMenu);
+
+        var options = Modal(scene, "OptionRacePanel", menu);
+        var info = Sheet(scene, "OptionRaceSheet", options, Anchor.Centre, 0, 0, 520, 280);
+        Text(scene, "OptionRaceTitle", info.Owner, "HOW RACES OPEN", Anchor.Top, 0, 26, 500, 44, 32, bold: true);
+        Text(scene, "OptionRaceText", info.Owner, "Race 1 is always open. Win a race and", Anchor.Top, 0, 86, 500, 28, 22, Ink);
+        Text(scene, "OptionRaceText2", info.Owner, "its NEXT RACE button opens the one after.", Anchor.Top, 0, 116, 500, 28, 22, Ink);
+        Button(scene, "CloseOptionRace", info.Owner, "OK", Anchor.Top, 0, 186, 200, 60, Primary, () => options.SetActive(false));
+        manager.optionRacePanel = options;
+        options.SetActive(false);
+        manager.raceMenu = menu;
+        menu.SetActive(false);
+    }
+
+    private static void BuildQuickPanels(Scene scene, SceneObject panels, QuickDelivery quick)
+    {
+        var offer = Modal(scene, "QuickDeliveryPanel", panels);
+        var sheet = Sheet(scene, "QuickDeliverySheet", offer, Anchor.Centre, 0, 0, 560, 330, outline: Color.FromHex("#FF7A1A"));
+        Text(scene, "QuickDeliveryTitle", sheet.Owner, "QUICK DELIVERY", Anchor.Top, 0, 28, 540, 50, 40, Color.FromHex("#FFB36B"), bold: true);
+        Text(scene, "QuickDeliveryText", sheet.Owner, "Take the barrels to the stop on your arrow", Anchor.Top, 0, 92, 540, 30, 22, Ink);
+        Text(scene, "QuickDeliveryPay", sheet.Owner, "before the clock runs out: pays 250 gold", Anchor.Top, 0, 124, 540, 30, 22, Accent);
+        Button(scene, "AcceptDelivery", sheet.Owner, "ACCEPT", Anchor.Top, -110, 200, 200, 70, Good, quick.LoadQuickCargo);
+        Button(scene, "DeclineDelivery", sheet.Owner, "NO THANKS", Anchor.Top, 110, 200, 200, 70, Secondary, quick.CloseQuickDeliveryPanel);
+        quick.quickDeliveryPanel = offer;
+        offer.SetActive(false);
+
+        var done = Modal(scene, "QuickDeliveryDonePanel", panels);
+        var dsheet = Sheet(scene, "QuickDeliveryDoneSheet", done, Anchor.Centre, 0, 0, 500, 280, outline: Color.FromHex("#4CD964"));
+        Text(scene, "QuickDeliveryDoneTitle", dsheet.Owner, "DELIVERED IN TIME!", Anchor.Top, 0, 30, 480, 50, 38, Color.FromHex("#7BE36A"), bold: true);
+        Text(scene, "QuickDeliveryDoneText", dsheet.Owner, "+250 gold", Anchor.Top, 0, 96, 480, 40, 32, Accent, bold: true);
+        Button(scene, "CloseDone", dsheet.Owner, "COLLECT", Anchor.Top, 0, 176, 240, 70, Good, quick.CloseQuickDeliveryDonePanel);
+        quick.quickDeliveryDonePanel = done;
+        done.SetActive(false);
+
+        var late = Modal(scene, "TimeIsUpPanel", panels);
+        var lsheet = Sheet(scene, "TimeIsUpSheet", late, Anchor.Centre, 0, 0, 500, 280, outline: Danger);
+        Text(scene, "TimeIsUpTitle", lsheet.Owner, "TIME IS UP!", Anchor.Top, 0, 30, 480, 50, 40, Color.FromHex("#FF5A4A"), bold: true);
+        Text(scene, "TimeIsUpText", lsheet.Owner, "The delivery is called off.", Anchor.Top, 0, 96, 480, 34, 24, Ink);
+        Button(scene, "CloseTimeIsUp", lsheet.Owner, "OK", Anchor.Top, 0, 176, 240, 70, Primary, quick.CloseTimeIsUpPanel);
+        quick.TimeIsUpPanel = late;
+        late.SetActive(false);
+    }
+
+    private static (SceneObject, RateGameOpenWorld) BuildRating(Scene scene, SceneObject panels)
+    {
+        var panel = Modal(scene, "RatePanel", panels);
+        var sheet = Sheet(scene, "RateSheet", panel, Anchor.Centre, 0, 0, 520, 300);
+        Text(scene, "RateTitle", sheet.Owner, "ENJOYING THE ROAD?", Anchor.Top, 0, 30, 500, 50, 36, bold: true);
+        Text(scene, "RateText", sheet.Owner, "Tell other drivers what you think", Anchor.Top, 0, 94, 500, 30, 22, Ink);
+        var rating = panel.AddComponent(new RateGameOpenWorld { RatePannel = panel });
+        Button(scene, "RateNow", sheet.Owner, "RATE US", Anchor.Top, -110, 180, 200, 70, Good, rating.RateGameOpenW);
+        Button(scene, "RateLater", sheet.Owner, "LATER", Anchor.Top, 110, 180, 200, 70, Secondary, rating.CloseRatePannelOpenW);
+        return (panel, rating);
+    }
+}

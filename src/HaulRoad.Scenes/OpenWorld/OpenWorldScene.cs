@@ -1,0 +1,178 @@
+using System.Numerics;
+using HaulRoad.Game.Flow;
+using HaulRoad.Game.Menu;
+using HaulRoad.Game.OpenWorld;
+using HaulRoad.Game.Races;
+using HaulRoad.Game.Truck;
+using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Physics;
+using HaulRoad.Platform.Scenes;
+using HaulRoad.Scenes.Common;
+
+namespace HaulRoad.Scenes.OpenWorld;
+
+/// <summary>
+/// Builds the open world: the land and everything on it, the fleet at the warehouse lane,
+/// the jobs, the interface and the controller that runs them.
+/// </summary>
+public static class OpenWorldScene
+{
+    public static void Register(SceneCatalogue catalogue, PlayOptions options) =>
+        catalogue.SetBuilder(GameScenes.OpenWorld, scene => Build(scene, options));
+
+    /// <summary>What the builder made that tests and tools look at.</summary>
+    public sealed record Built(OpenWorldLand Land, OpenWorldManager Manager, SceneObject PlayerTruck, MissionDriver Driver);
+
+    /// <summary>Where the trucks stand at the start: on the warehouse lane, the warehouse ahead.</summary>
+    public static readonly Vector2 StartPoint = new(-26f, -70f);
+
+    public static Built Build(Scene scene, PlayOptions options)
+    {
+        PhysicsWorld.For(scene);
+        var land = new OpenWorldLand();
+        OpenWorldGround.Build(scene, land);
+
+        // The controller comes first, so its start-up shows the truck before the jobs start.
+        var control = scene.CreateObject("OpenWorldControl");
+        var manager = control.AddComponent(new OpenWorldManager { fallbackTruck = options.DemoTruck });
+        control.AddComponent(new OpenWorldSite { Land = land });
+        int player = MenuScene.SelectedTruckNumber() is > 0 and var n ? n : Fleet.IsTruck(options.DemoTruck) ? options.DemoTruck : 1;
+
+        var startAt = new Vector3(StartPoint.X, land.Height(StartPoint.X, StartPoint.Y) + 0.35f, StartPoint.Y);
+        var rig = PlayerRig.Build(scene, new RigOptions
+        {
+            Start = startAt,
+            Facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f),
+            PlayerTruck = player,
+            WholeFleet = true,
+            DustTint = Color.FromHex("#A58C6A").WithAlpha(0.5f),
+            Cameras = new CameraOptions { FarClip = 300f },
+            Sky = new SkyLook(48f, 35f)
+            {
+                Sun = Color.FromHex("#FFF4DC"),
+                SkyTop = Color.FromHex("#4F86C6"),
+                SkyHorizon = Color.FromHex("#BFD8EC"),
+                Fog = Color.Lerp(Color.FromHex("#BFD8EC"), WorldLook.Grass, 0.15f),
+                Ambient = Color.Lerp(Color.FromHex("#4F86C6"), new Color(0.4f, 0.42f, 0.45f), 0.55f),
+            },
+        });
+        Array.Copy(rig.Truck, manager.truck, rig.Truck.Length);
+        Array.Copy(rig.Dust, manager.dustEffect, rig.Dust.Length);
+
+        var props = new Props(scene, scene.CreateObject("Buildings"));
+        OpenWorldTown.Build(scene, land, props);
+        foreach (var place in OpenWorldLayout.Destinations.Prepend(OpenWorldLayout.Warehouse))
+            OpenWorldLandmarks.Build(scene, land, props, place);
+        props.Flush("Buildings");
+        var nature = OpenWorldNature.Build(scene, land);
+        manager.rocks = nature.Rocks;
+
+        var hud = OpenWorldHud.BuildDriving(scene, rig, manager);
+        var jobs = OpenWorldJobs.Build(scene, land, rig, manager, hud.Score!.Owner.Parent!, hud.Score.Owner);
+        var ui = OpenWorldHud.Build(scene, hud, land, manager, jobs, rig);
+        BuildRatingZone(scene, land, ui);
+
+        // The construction site and the farm are built on their pads here, by their own builders:
+        // ConstructionSiteBuilder.Build(scene, manager, OpenWorldLayout.ConstructionSiteCentre, ...) and
+        // FarmBuilder.Build(scene, OpenWorldLayout.FarmCentre, ...), with jobs.Quick.missionBoxConstruction,
+        // jobs.PickUp.constructionMissionBox and jobs.DropOff.constructionMissionBox set to the site's pick-up.
+
+        var driver = AddMissionDriver(scene, land, rig.Player.Root, jobs, options.DemoDriveMph ?? 30f);
+        driver.driving = options.DemoDriveMph is not null;
+        if (driver.driving)
+            driver.quickFirst = jobs.Quick;
+        return new Built(land, manager, rig.Player.Root, driver);
+    }
+
+    private static void BuildRatingZone(Scene scene, OpenWorldLand land, OpenWorldHud.Built ui)
+    {
+        var at = OpenWorldLayout.RatingZone;
+        var zone = scene.CreateObject("RateBox");
+        zone.Position = new Vector3(at.X, land.Height(at.X, at.Y), at.Y);
+        zone.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 2.6f, 0f), Size = new Vector3(8f, 4f, 8f) });
+        zone.AddComponent(new DestroyRateBox { RatePannel = ui.RatePanel });
+        var board = new MeshBuilder();
+        board.Tint = Color.FromHex("#5A5F66");
+        board.AddBox(new Vector3(-2.2f, 2f, 3.5f), new Vector3(0.25f, 4f, 0.25f));
+        board.AddBox(new Vector3(2.2f, 2f, 3.5f), new Vector3(0.25f, 4f, 0.25f));
+        board.Tint = Color.FromHex("#F5C02A");
+        board.AddBox(new Vector3(0f, 4.4f, 3.5f), new Vector3(5.6f, 2.4f, 0.2f));
+        board.Tint = Color.FromHex("#C0392B");
+        for (int i = 0; i < 5; i++)
+            board.AddBox(new Vector3(-2f + i, 4.4f, 3.38f), new Vector3(0.6f, 0.6f, 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f));
+        var look = scene.CreateObject("RateBoard", zone);
+        look.AddComponent(new MeshRenderer { Mesh = board.Build("RateBoard"), Material = WorldLook.Paint });
+        ui.Rating.rateBox = zone;
+    }
+
+    /// <summary>The autopilot and the mission driver on the player's truck, with every mission's way there and back.</summary>
+    private static MissionDriver AddMissionDriver(Scene scene, OpenWorldLand land, SceneObject truck, OpenWorldJobs.Built jobs, float mph)
+    {
+        var roads = land.Roads;
+        var warehouse = OpenWorldLayout.Warehouse;
+        var driver = truck.AddComponent(new MissionDriver
+        {
+            warehouse = jobs.PickUp.Owner,
+            dropOff = jobs.DropOff.Owner,
+            speedMph = mph,
+            outbound = new List<Vector3>[OpenWorldLayout.MissionCount + 2],
+            inbound = new List<Vector3>[OpenWorldLayout.MissionCount + 2],
+        });
+        var yard = new Vector3(warehouse.Centre.X, 0f, warehouse.Centre.Y);
+        driver.toWarehouseFromStart = [Ground(land, Vector2.Lerp(StartPoint, warehouse.Centre, 0.5f)), yard with { Y = land.Height(yard.X, yard.Z) }];
+        // The demo's quick delivery: round the lane to the town's main street, into the boxes, on to the first stop and back.
+        driver.toQuickBoxes = StartToQuickBoxes(land);
+        var stop = OpenWorldLayout.QuickStops[0].Stop;
+        var east = roads.RoutePoints(Vector2.Zero, new Vector2(640f, 70f));
+        driver.toQuickStop = [Ground(land, new Vector2(62f, -8f)), Ground(land, new Vector2(84f, 0f)), .. east.Where(p => p.X > 90f && p.X < stop.X + 6f)];
+        driver.quickStopToWarehouse = [.. roads.RoutePoints(new Vector2(640f, 70f), warehouse.Centre).SkipWhile(p => p.X > stop.X - 10f)];
+        for (int n = 1; n <= OpenWorldLayout.MissionCount + 1; n++)
+        {
+            var place = n <= OpenWorldLayout.MissionCount ? OpenWorldLayout.Destinations[n - 1] : OpenWorldLayout.AfterLastMission;
+            driver.outbound[n] = [.. TurnRound(land, warehouse), .. roads.RoutePoints(warehouse.Centre, place.Centre)];
+            driver.inbound[n] = [.. TurnRound(land, place), .. roads.RoutePoints(place.Centre, warehouse.Centre)];
+        }
+        return driver;
+    }
+
+    /// <summary>
+    /// From the start round in the warehouse yard's open end (short of its pick-up), back along
+    /// the lane and up the south street to the main street, and into the quick-delivery boxes.
+    /// </summary>
+    public static List<Vector3> StartToQuickBoxes(OpenWorldLand land) =>
+    [
+        .. new Vector2[]
+        {
+            new(-44f, -69f), new(-53f, -62f), new(-52f, -52f), new(-44f, -48f), new(-34f, -53f), new(-22f, -63f), new(0f, -70f),
+            new(0f, -40f), new(0f, -12f), new(12f, 0f), new(44f, 0f), new(58f, -8f), OpenWorldLayout.QuestionBoxesStart,
+        }.Select(p => Ground(land, p)),
+    ];
+
+    /// <summary>A right-hand turn back round in a yard, from its centre, for a truck that came in along its road.</summary>
+    public static List<Vector3> TurnRound(OpenWorldLand land, Place place)
+    {
+        float yaw = OpenWorldLandmarks.Facing(land, place);
+        var forward = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var right = new Vector2(forward.Y, -forward.X);
+        const float radius = 11f;
+        var centre = place.Centre + right * radius;
+        var points = new List<Vector3>();
+        for (int k = 1; k <= 6; k++)
+        {
+            float t = k * MathF.PI / 6f;
+            points.Add(Ground(land, centre - right * radius * MathF.Cos(t) + forward * radius * MathF.Sin(t)));
+        }
+        return points;
+    }
+
+    private static Vector3 Ground(OpenWorldLand land, Vector2 p) => new(p.X, land.Height(p.X, p.Y), p.Y);
+
+    /// <summary>The scene's ground made by the builder, for tools that look at it.</summary>
+    public static OpenWorldLand? LandOf(Scene scene) => scene.FindComponent<OpenWorldSite>()?.Land;
+}
+
+/// <summary>Carries the open world's land on its scene, for tests and tools.</summary>
+public sealed class OpenWorldSite : Component
+{
+    public required OpenWorldLand Land { get; init; }
+}
