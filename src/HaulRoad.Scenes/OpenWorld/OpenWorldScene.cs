@@ -72,10 +72,8 @@ public static class OpenWorldScene
         var ui = OpenWorldHud.Build(scene, hud, land, manager, jobs, rig);
         BuildRatingZone(scene, land, ui);
 
-        // The construction site and the farm are built on their pads here, by their own builders:
-        // ConstructionSiteBuilder.Build(scene, manager, OpenWorldLayout.ConstructionSiteCentre, ...) and
-        // FarmBuilder.Build(scene, OpenWorldLayout.FarmCentre, ...), with jobs.Quick.missionBoxConstruction,
-        // jobs.PickUp.constructionMissionBox and jobs.DropOff.constructionMissionBox set to the site's pick-up.
+        BuildConstructionSite(scene, manager, rig, hud, jobs);
+        BuildFarm(scene, manager, rig, hud);
 
         var driver = AddMissionDriver(scene, land, rig.Player.Root, jobs, options.DemoDriveMph ?? 30f);
         driver.driving = options.DemoDriveMph is not null;
@@ -83,6 +81,38 @@ public static class OpenWorldScene
             driver.quickFirst = jobs.Quick;
         return new Built(land, manager, rig.Player.Root, driver);
     }
+
+    /// <summary>The building site on its pad: its pick-up is the job every other zone steps aside for.</summary>
+    private static void BuildConstructionSite(Scene scene, OpenWorldManager manager, Rig rig, Hud hud, OpenWorldJobs.Built jobs)
+    {
+        var site = ConstructionSiteBuilder.Build(scene, manager, OpenWorldLayout.ConstructionSiteCentre, new ConstructionSiteLinks
+        {
+            Canvas = hud.Canvas,
+            TruckBed = rig.Player.CargoBed,
+            BedSize = rig.Player.BedSize,
+            CargoValueText = hud.Score?.Owner,
+            RaceButton = manager.raceButton,
+            QuickDeliveryQuestionBoxes = jobs.QuestionBoxes,
+            WarehouseMissionBox = jobs.PickUp.Owner,
+            MissionArrows = jobs.MissionArrows,
+            DownTownArrows = jobs.TownArrows,
+            QuickDeliveryArrows = jobs.QuickArrows,
+        });
+        jobs.Quick.missionBoxConstruction = site.PickUp;
+        jobs.PickUp.constructionMissionBox = site.PickUp;
+        jobs.DropOff.constructionMissionBox = site.PickUp;
+    }
+
+    /// <summary>The farm on its pad, with the machines taking over the scene's pedals and views while driven.</summary>
+    private static void BuildFarm(Scene scene, OpenWorldManager manager, Rig rig, Hud hud) =>
+        FarmBuilder.Build(scene, OpenWorldLayout.FarmCentre, new FarmLinks
+        {
+            Canvas = hud.Canvas,
+            Trucks = rig.Truck,
+            Cameras = manager.camera,
+            CameraButtons = manager.cameraButton[..5],
+            RaceButton = manager.raceButton,
+        });
 
     private static void BuildRatingZone(Scene scene, OpenWorldLand land, OpenWorldHud.Built ui)
     {
