@@ -21,6 +21,7 @@ public static class Program
         ["physics-terrain"] = PhysicsBenchmarks.TruckOnTerrain,
         ["physics-boxes"] = PhysicsBenchmarks.TwoTrucksAmongBoxes,
         ["physics-crates"] = PhysicsBenchmarks.TwoTrucksAmongBoxesAndSleepingCrates,
+        ["physics-spawn"] = PhysicsBenchmarks.SpawnCargoOnMovingTruck,
         ["window"] = WindowBenchmark.Run,
         ["career-level"] = CareerBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
