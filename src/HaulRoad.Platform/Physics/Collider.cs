@@ -44,6 +44,11 @@ public abstract class Collider : Component
 
     private int version;
 
+    /// <summary>Physics' own: the order the collider joined in, the body it is part of, and whether it waits to be filed.</summary>
+    internal int JoinOrder;
+    internal BodyRecord? Record;
+    internal bool Queued;
+
     protected override void OnEnabledChanged() => Touched();
 
     private void Touched()
