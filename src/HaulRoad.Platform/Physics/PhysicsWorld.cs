@@ -94,6 +94,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     public int TriggerZoneCount => zones.Count;
 
+    /// <summary>Objects physics keeps a body for, shown or hidden: what leaves the scene must leave this too.</summary>
+    internal int RecordCount => records.Count;
+
     /// <summary>Moving bodies that are awake (the others sleep until something touches them).</summary>
     public int AwakeBodyCount => moving.Count(r => r.Body is { IsActive: true });
     public long StepCount { get; private set; }
