@@ -164,6 +164,53 @@ internal static class PhysicsBenchmarks
         }
     }
 
+    /// <summary>
+    /// What a ray costs over 131k terrain triangles and 300 boxes: a chase camera's ray from the
+    /// truck back to the camera, which meets nothing, and a wheel's ray down, which meets the ground.
+    /// </summary>
+    public static void Rays()
+    {
+        var scene = new Scene("RayBench");
+        var physics = PhysicsWorld.For(scene);
+        var mesh = MeshBuilder.HeightGrid("Plain", new Vector3(-256, 0, -256), 256, 256, 2f,
+            (x, z) => 0.8f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f));
+        scene.CreateObject("Terrain").AddComponent(new MeshCollider { Mesh = mesh });
+        for (int i = 0; i < 300; i++)
+        {
+            var box = scene.CreateObject($"Box{i}");
+            box.Position = new Vector3(-150 + 10 * (i % 30), 1f, -150 + 10 * (i / 30) + 5);
+            box.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2) });
+        }
+        physics.Prepare();
+        physics.Step(0.02f);
+        var random = new Random(3);
+        const int count = 200_000;
+        var from = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            float x = -200 + 400 * (float)random.NextDouble(), z = -200 + 400 * (float)random.NextDouble();
+            // A cab roof's height above the ground, as the camera's ray starts there.
+            from[i] = new Vector3(x, 0.8f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f) + 1.5f, z);
+        }
+        var back = Vector3.Normalize(new Vector3(0.2f, 0.35f, -1f));
+        double Time(Func<int, bool> cast, out int hits)
+        {
+            int h = 0;
+            for (int i = 0; i < 20_000; i++)
+                cast(i); // warm
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < count; i++)
+                h += cast(i) ? 1 : 0;
+            hits = h;
+            return Stopwatch.GetElapsedTime(start).TotalMicroseconds * 1000 / count;
+        }
+        double camera = Time(i => physics.Raycast(from[i], back, 8f, out _), out int cameraHits);
+        double wheel = Time(i => physics.Raycast(from[i], -Vector3.UnitY, 4f, out _), out int wheelHits);
+        Console.WriteLine($"{"physics: rays",-32} camera ray {camera,6:F0} ns ({100.0 * cameraHits / count:F0}% hit), wheel ray {wheel,6:F0} ns ({100.0 * wheelHits / count:F0}% hit)   " +
+                          "(131072 terrain triangles, 300 boxes)");
+        physics.Dispose();
+    }
+
     /// <summary>Six crates on the truck's bed, as a pick-up puts them there.</summary>
     private static SceneObject SpawnLoad(Scene scene, BuiltTruck truck, int n)
     {

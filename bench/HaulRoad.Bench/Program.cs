@@ -22,6 +22,7 @@ public static class Program
         ["physics-boxes"] = PhysicsBenchmarks.TwoTrucksAmongBoxes,
         ["physics-crates"] = PhysicsBenchmarks.TwoTrucksAmongBoxesAndSleepingCrates,
         ["physics-spawn"] = PhysicsBenchmarks.SpawnCargoOnMovingTruck,
+        ["physics-rays"] = PhysicsBenchmarks.Rays,
         ["window"] = WindowBenchmark.Run,
         ["career-level"] = CareerBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,

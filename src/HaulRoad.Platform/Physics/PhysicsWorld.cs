@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
     private List<Notice> delivering = [];
     private Rigidbody? rayIgnored;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly RayQuery rays = new();
 
     private enum NoticeKind
     {
@@ -800,15 +801,18 @@ public sealed class PhysicsWorld : IPhysicsWorld
         // between the faces, and grid vertices sit on round numbers that callers like to use;
         // a sideways nudge of a couple of centimetres keeps rays off them.
         var nudged = origin + RayNudge(dir);
+        // Should the nudge carry the ray off a thin edge it would have met, the ray as given
+        // still counts: both are cast in the one walk.
+        bool found = rays.Cast(world.DynamicTree, (JVector)nudged, (JVector)origin, (JVector)dir, maxDistance, rayFilter,
+            out var proxy, out var normal, out var lambda, out bool byGiven);
         if (Profile is { } profile)
-            profile.Rays++;
-        if (!world.DynamicTree.RayCast((JVector)nudged, (JVector)dir, maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda))
         {
-            if (Profile is { } again)
-                again.SecondRays++;
-            if (!world.DynamicTree.RayCast((JVector)origin, (JVector)dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda))
-                return false;
+            profile.Rays++;
+            if (!found || byGiven)
+                profile.NudgedMisses++;
         }
+        if (!found)
+            return false;
         if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape, out var collider))
             return false;
         var n = (Vector3)normal;
