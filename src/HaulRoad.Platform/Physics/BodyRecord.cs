@@ -35,6 +35,9 @@ internal sealed class BodyRecord(SceneObject key, Rigidbody? rigidbody, int sequ
     /// <summary>Still, and new or changed since the last step: the next step builds it without looking at every still body.</summary>
     public bool Fresh;
 
+    /// <summary>Its colliders changed while filing: looked at once the filing is done.</summary>
+    public bool Touched;
+
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
     public bool IsMoving => Rigidbody is not null;
 

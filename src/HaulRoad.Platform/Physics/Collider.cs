@@ -14,8 +14,11 @@ public abstract class Collider : Component
         get => isTrigger;
         set
         {
+            bool changed = isTrigger != value;
             isTrigger = value;
             Version++;
+            if (changed && IsAttached && Owner.Scene.Physics is PhysicsWorld physics)
+                physics.Refile(this);
         }
     }
 

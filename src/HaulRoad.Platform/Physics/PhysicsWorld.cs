@@ -155,6 +155,9 @@ public sealed class PhysicsWorld : IPhysicsWorld
         }
     }
 
+    /// <summary>A collider became a trigger or stopped being one: it changes between a body and a zone.</summary>
+    internal void Refile(Collider c) => Queue(c);
+
     private void Queue(Collider c)
     {
         synced = false;
@@ -185,6 +188,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         queued.Clear();
         foreach (var rec in touched)
         {
+            rec.Touched = false;
             if (rec.Dead)
                 continue;
             if (rec.Colliders.Count == 0)
@@ -272,8 +276,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     private void Touch(BodyRecord rec)
     {
-        if (!touched.Contains(rec))
-            touched.Add(rec);
+        if (rec.Touched)
+            return;
+        rec.Touched = true;
+        touched.Add(rec);
     }
 
     private void Retire(BodyRecord rec)

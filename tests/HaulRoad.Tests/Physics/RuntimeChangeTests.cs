@@ -47,6 +47,22 @@ public class RuntimeChangeTests
         host.Step(2);
         Assert.Equal(["enter Crate Player", "exit Crate Player"], Log(host, "ZoneA"));
 
+        // A box that turns into a trigger stops being in the way and reports who is in it.
+        var gate = host.Scene.CreateObject("Gate");
+        gate.Position = new Vector3(0, 1, 0);
+        var gateBox = gate.AddComponent(new BoxCollider { Size = new Vector3(4, 0.2f, 4) });
+        gate.AddComponent(new ContactLog());
+        host.Step();
+        Assert.True(host.Scene.Physics!.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit) && hit.Collider == gateBox);
+        var rider = PhysicsWorldTests.Crate(host.Scene, "Rider", new Vector3(0, 1.7f, 0));
+        host.StepSeconds(0.5f);
+        gateBox.IsTrigger = true;
+        host.StepSeconds(1);
+        Assert.Equal(["hit Rider Untagged", "enter Rider Untagged"], Log(host, "Gate"));
+        Assert.InRange(rider.Position.Y, 0.45f, 0.55f);
+        host.Scene.Destroy(rider);
+        host.Scene.Destroy(gate);
+
         // A zone made where a body already lies is entered; one destroyed says nothing more.
         PhysicsWorldTests.Crate(host.Scene, "Later", new Vector3(20, 0.5f, 0));
         host.StepSeconds(0.5f);
