@@ -112,7 +112,7 @@ public static class CareerBenchmark
             .Where(p => p.ms >= 0.05).OrderByDescending(p => p.ms).Select(p => $"{p.name} {p.ms:F2}");
         double steps = Math.Max(1, profile.Steps);
         return $"whole frames {whole:F2}, scripts and interface {whole - physics:F2}, physics {physics:F2} ({string.Join(", ", parts)}); " +
-               $"per step {profile.WheelUpdates / steps:F0} wheels, {profile.Rays / steps:F1} rays ({profile.SecondRays / steps:F1} cast again)";
+               $"per step {profile.WheelUpdates / steps:F0} wheels, {profile.Rays / steps:F1} rays ({profile.NudgedMisses / steps:F1} missed by the nudged ray, in the same walk)";
     }
 
     /// <summary>The pose to the millimetre, and its exact bits folded into a short check value.</summary>

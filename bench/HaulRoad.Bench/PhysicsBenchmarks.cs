@@ -82,6 +82,150 @@ internal static class PhysicsBenchmarks
         }, "300 static boxes, 30 crates asleep");
     }
 
+    /// <summary>
+    /// A load of 6 boxes put onto a truck as it drives, over 131k terrain triangles among 600
+    /// still trigger tiles, and taken off again later: what one spawn or removal costs the tick
+    /// it lands in, beside the median tick.
+    /// </summary>
+    public static void SpawnCargoOnMovingTruck()
+    {
+        const int grid = 256;
+        string dir = Path.Combine(Path.GetTempPath(), "haulroad-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            BuiltTruck? truck = null;
+            var catalogue = SceneLibrary.CreateCatalogue();
+            catalogue.Add("SpawnBench", null, scene =>
+            {
+                PhysicsWorld.For(scene);
+                var mesh = MeshBuilder.HeightGrid("Plain", new Vector3(-256, 0, -256), grid, grid, 2f,
+                    (x, z) => 0.8f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f));
+                scene.CreateObject("Terrain").AddComponent(new MeshCollider { Mesh = mesh, Surface = Surface.Dirt });
+                for (int i = 0; i < 600; i++)
+                {
+                    var tile = scene.CreateObject($"Tile{i}");
+                    tile.Position = new Vector3(-240 + 16 * (i % 30), 1f, -240 + 16 * (i / 30));
+                    tile.AddComponent(new BoxCollider { Size = new Vector3(6, 2, 6), IsTrigger = true });
+                }
+                truck = TruckBuilder.Build(scene, 1, new Vector3(0, 2.5f, 0), Quaternion.Identity, TruckDriver.Player);
+                var pilot = truck.Root.AddComponent(new Autopilot { loop = true, reachRadius = 10f });
+                pilot.Drive(Loop, 35f);
+                pilot.loop = true;
+            });
+            using var runtime = GameLaunch.Start(new RuntimeOptions { DataDirectory = dir, Seed = 1 }, catalogue);
+            MenuScene.truck[1] = true;
+            runtime.StartScene("SpawnBench");
+            for (int i = 0; i < 250; i++)
+                runtime.RunFrame(GameClockStep); // settle and get going
+            var scene = runtime.ActiveScene!;
+            var ticks = new List<double>();
+            var spawnTicks = new List<double>();
+            var removeTicks = new List<double>();
+            double Tick(Action? before = null)
+            {
+                long start = Stopwatch.GetTimestamp();
+                before?.Invoke();
+                runtime.RunFrame(GameClockStep);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                ticks.Add(ms);
+                return ms;
+            }
+            const int loads = 40;
+            SceneObject? load = null;
+            for (int n = 0; n < loads; n++)
+            {
+                // The spawn's tick and the few after it, where a rebuild would land.
+                double spawned = Tick(() => load = SpawnLoad(scene, truck!, n));
+                for (int i = 0; i < 4; i++)
+                    spawned = Math.Max(spawned, Tick());
+                for (int i = 0; i < 40; i++)
+                    Tick();
+                double removed = Tick(() => scene.Destroy(load!));
+                for (int i = 0; i < 4; i++)
+                    removed = Math.Max(removed, Tick());
+                for (int i = 0; i < 40; i++)
+                    Tick();
+                // The first loads pay for the JIT.
+                if (n >= 5)
+                {
+                    spawnTicks.Add(spawned);
+                    removeTicks.Add(removed);
+                }
+            }
+            static double Median(List<double> list) => list.Order().ElementAt(list.Count / 2);
+            Console.WriteLine($"{"physics: 6-box load onto a truck",-32} longest tick around a spawn {spawnTicks.Max(),6:F3} ms (median of spawns {Median(spawnTicks):F3}), " +
+                              $"around a removal {removeTicks.Max(),6:F3} ms (median {Median(removeTicks):F3}), median tick {Median(ticks):F3} ms   " +
+                              $"({grid * grid * 2} terrain triangles, 600 still trigger tiles, {loads - 5} warm loads)");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// What a ray costs over 131k terrain triangles and 300 boxes: a chase camera's ray from the
+    /// truck back to the camera, which meets nothing, and a wheel's ray down, which meets the ground.
+    /// </summary>
+    public static void Rays()
+    {
+        var scene = new Scene("RayBench");
+        var physics = PhysicsWorld.For(scene);
+        var mesh = MeshBuilder.HeightGrid("Plain", new Vector3(-256, 0, -256), 256, 256, 2f,
+            (x, z) => 0.8f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f));
+        scene.CreateObject("Terrain").AddComponent(new MeshCollider { Mesh = mesh });
+        for (int i = 0; i < 300; i++)
+        {
+            var box = scene.CreateObject($"Box{i}");
+            box.Position = new Vector3(-150 + 10 * (i % 30), 1f, -150 + 10 * (i / 30) + 5);
+            box.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2) });
+        }
+        physics.Prepare();
+        physics.Step(0.02f);
+        var random = new Random(3);
+        const int count = 200_000;
+        var from = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            float x = -200 + 400 * (float)random.NextDouble(), z = -200 + 400 * (float)random.NextDouble();
+            // A cab roof's height above the ground, as the camera's ray starts there.
+            from[i] = new Vector3(x, 0.8f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f) + 1.5f, z);
+        }
+        var back = Vector3.Normalize(new Vector3(0.2f, 0.35f, -1f));
+        double Time(Func<int, bool> cast, out int hits)
+        {
+            int h = 0;
+            for (int i = 0; i < 20_000; i++)
+                cast(i); // warm
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < count; i++)
+                h += cast(i) ? 1 : 0;
+            hits = h;
+            return Stopwatch.GetElapsedTime(start).TotalMicroseconds * 1000 / count;
+        }
+        double camera = Time(i => physics.Raycast(from[i], back, 8f, out _), out int cameraHits);
+        double wheel = Time(i => physics.Raycast(from[i], -Vector3.UnitY, 4f, out _), out int wheelHits);
+        Console.WriteLine($"{"physics: rays",-32} camera ray {camera,6:F0} ns ({100.0 * cameraHits / count:F0}% hit), wheel ray {wheel,6:F0} ns ({100.0 * wheelHits / count:F0}% hit)   " +
+                          "(131072 terrain triangles, 300 boxes)");
+        physics.Dispose();
+    }
+
+    /// <summary>Six crates on the truck's bed, as a pick-up puts them there.</summary>
+    private static SceneObject SpawnLoad(Scene scene, BuiltTruck truck, int n)
+    {
+        var cargo = scene.CreateObject($"Load{n}", truck.Root);
+        var size = new Vector3(MathF.Min(1.1f, truck.BedSize.X / 2f - 0.06f), 0.9f, MathF.Min(1.3f, truck.BedSize.Y / 3f - 0.06f));
+        for (int i = 0; i < 6; i++)
+        {
+            var piece = scene.CreateObject($"Load{n}Piece{i}", cargo);
+            piece.LocalPosition = truck.BedTop + new Vector3(((i % 2) - 0.5f) * (size.X + 0.06f), size.Y / 2f + 0.02f, (i / 2 - 1) * (size.Z + 0.06f));
+            piece.AddComponent(new Rigidbody { Mass = 120f });
+            piece.AddComponent(new BoxCollider { Size = size, Friction = 0.7f });
+        }
+        return cargo;
+    }
+
     /// <summary>Within 9 m of the lap or of the start, where the trucks drive.</summary>
     private static bool NearLoop(Vector3 p)
     {

@@ -21,6 +21,8 @@ public static class Program
         ["physics-terrain"] = PhysicsBenchmarks.TruckOnTerrain,
         ["physics-boxes"] = PhysicsBenchmarks.TwoTrucksAmongBoxes,
         ["physics-crates"] = PhysicsBenchmarks.TwoTrucksAmongBoxesAndSleepingCrates,
+        ["physics-spawn"] = PhysicsBenchmarks.SpawnCargoOnMovingTruck,
+        ["physics-rays"] = PhysicsBenchmarks.Rays,
         ["window"] = WindowBenchmark.Run,
         ["career-level"] = CareerBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,

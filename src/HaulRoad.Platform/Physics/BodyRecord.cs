@@ -29,6 +29,15 @@ internal sealed class BodyRecord(SceneObject key, Rigidbody? rigidbody, int sequ
 
     /// <summary>Velocity before the last step: what a collision entry reports as the impact.</summary>
     public Vector3 VelocityBefore;
+    /// <summary>Left the world: its object lost its last collider or was destroyed. The lists drop it later.</summary>
+    public bool Dead;
+
+    /// <summary>Still, and new or changed since the last step: the next step builds it without looking at every still body.</summary>
+    public bool Fresh;
+
+    /// <summary>Its colliders changed while filing: looked at once the filing is done.</summary>
+    public bool Touched;
+
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
     public bool IsMoving => Rigidbody is not null;
 

@@ -14,8 +14,11 @@ public abstract class Collider : Component
         get => isTrigger;
         set
         {
+            bool changed = isTrigger != value;
             isTrigger = value;
             Version++;
+            if (changed && IsAttached && Owner.Scene.Physics is PhysicsWorld physics)
+                physics.Refile(this);
         }
     }
 
@@ -43,6 +46,11 @@ public abstract class Collider : Component
     }
 
     private int version;
+
+    /// <summary>Physics' own: the order the collider joined in, the body it is part of, and whether it waits to be filed.</summary>
+    internal int JoinOrder;
+    internal BodyRecord? Record;
+    internal bool Queued;
 
     protected override void OnEnabledChanged() => Touched();
 

@@ -18,9 +18,9 @@ public sealed class PhysicsProfile
 
     public long Steps { get; internal set; }
 
-    /// <summary>Rays cast (the wheels' among them) and rays that had to be cast a second time.</summary>
+    /// <summary>Rays cast (the wheels' among them), and those among them the nudged ray missed (the ray as given was tried in the same walk).</summary>
     public long Rays { get; internal set; }
-    public long SecondRays { get; internal set; }
+    public long NudgedMisses { get; internal set; }
     public long WheelUpdates { get; internal set; }
 
     public IReadOnlyList<double> Milliseconds => milliseconds;
@@ -30,7 +30,7 @@ public sealed class PhysicsProfile
     public void Clear()
     {
         Array.Clear(milliseconds);
-        Steps = Rays = SecondRays = WheelUpdates = 0;
+        Steps = Rays = NudgedMisses = WheelUpdates = 0;
     }
 
     internal void Begin() => mark = Stopwatch.GetTimestamp();

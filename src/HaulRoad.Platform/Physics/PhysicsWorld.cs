@@ -20,16 +20,28 @@ public sealed class PhysicsWorld : IPhysicsWorld
 {
     private readonly Scene scene;
     private readonly World world;
-    private readonly List<Collider> colliders = [];
     private readonly List<Wheel> wheels = [];
     private readonly Dictionary<SceneObject, BodyRecord> records = [];
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = [];
+
+    // Every body and the moving ones, in the order they joined; the dead are dropped in batches.
+    private readonly List<BodyRecord> all = [];
     private readonly List<BodyRecord> moving = [];
+    private int deadRecords;
+    private readonly List<BodyRecord> freshStills = [];
+
+    // Colliders that joined, left or moved in the tree since the last step, filed at the next.
+    private readonly List<Collider> queued = [];
+    private readonly List<BodyRecord> touched = [];
+    private readonly List<SceneObject> walk = [];
+    private int nextJoin;
+
     private readonly TriggerZones zones;
     private List<Notice> pending = [];
     private List<Notice> delivering = [];
     private Rigidbody? rayIgnored;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly RayQuery rays = new();
 
     private enum NoticeKind
     {
@@ -42,12 +54,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
     private readonly record struct Notice(Script Script, NoticeKind Kind, Collider? Other, Collision? Collision);
     private readonly List<(BodyRecord Other, Arbiter Arbiter)> newContacts = [];
     private int nextSequence;
-    private bool layoutDirty = true;
     private bool synced;
     private int seenStillVersion = -1;
-    private int seenHierarchyVersion = -1;
-    private int markedHierarchyVersion = -1;
-    private readonly List<SceneObject> marked = [];
     private bool disposed;
 
     public PhysicsWorld(Scene scene)
@@ -67,6 +75,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             Added(c);
         scene.ComponentAdded += Added;
         scene.ComponentRemoved += Removed;
+        scene.ParentChanged += Reparented;
         scene.Physics = this;
     }
 
@@ -86,30 +95,33 @@ public sealed class PhysicsWorld : IPhysicsWorld
 
     public int TriggerZoneCount => zones.Count;
 
+    /// <summary>Objects physics keeps a body for, shown or hidden: what leaves the scene must leave this too.</summary>
+    internal int RecordCount => records.Count;
+
     /// <summary>Moving bodies that are awake (the others sleep until something touches them).</summary>
     public int AwakeBodyCount => moving.Count(r => r.Body is { IsActive: true });
     public long StepCount { get; private set; }
 
-    private void Added(Component c) => Track(c, added: true);
+    private void Added(Component c)
+    {
+        if (c is Collider col)
+            col.JoinOrder = nextJoin++;
+        Track(c, added: true);
+    }
 
     private void Removed(Component c) => Track(c, added: false);
 
-    /// <summary>Keeps the collider and wheel lists in step with the scene; bodies are rebuilt on the next step.</summary>
+    /// <summary>Queues what a change of a component can move from one body to another; filed on the next step.</summary>
     private void Track(Component c, bool added)
     {
         switch (c)
         {
             case Collider col:
-                if (added)
-                    colliders.Add(col);
-                else
-                    colliders.Remove(col);
-                layoutDirty = true;
-                synced = false;
+                Queue(col);
                 break;
-            case Rigidbody:
-                layoutDirty = true;
-                synced = false;
+            case Rigidbody rb:
+                // Every collider under the object may now belong to this body or lose it.
+                QueueSubtree(rb.Owner);
                 break;
             case Wheel w:
                 if (added)
@@ -120,48 +132,172 @@ public sealed class PhysicsWorld : IPhysicsWorld
         }
     }
 
+    /// <summary>An object moved to another parent: the colliders under it may belong to another body now.</summary>
+    private void Reparented(SceneObject o) => QueueSubtree(o);
+
+    private void QueueSubtree(SceneObject root)
+    {
+        walk.Clear();
+        walk.Add(root);
+        while (walk.Count > 0)
+        {
+            var o = walk[^1];
+            walk.RemoveAt(walk.Count - 1);
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Collider c)
+                    Queue(c);
+            }
+            var children = o.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+                walk.Add(children[i]);
+        }
+    }
+
+    /// <summary>A collider became a trigger or stopped being one: it changes between a body and a zone.</summary>
+    internal void Refile(Collider c) => Queue(c);
+
+    private void Queue(Collider c)
+    {
+        synced = false;
+        if (c.Queued)
+            return;
+        c.Queued = true;
+        queued.Add(c);
+    }
+
     // ---- building bodies ------------------------------------------------------------
 
-    private void Relayout()
+    /// <summary>
+    /// Files each queued collider into the body it belongs to now (none, for a trigger or a
+    /// collider that left) and each trigger into the zones. Costs what was queued, not the scene.
+    /// </summary>
+    private void FileQueued()
     {
-        layoutDirty = false;
-        var wanted = new Dictionary<SceneObject, List<Collider>>();
-        foreach (var c in colliders)
+        // In the order they joined, so bodies and zones are made in the same order every run.
+        if (queued.Count > 1)
+            queued.Sort(static (a, b) => a.JoinOrder.CompareTo(b.JoinOrder));
+        for (int i = 0; i < queued.Count; i++)
         {
-            if (c.IsTrigger || !c.IsAttached || c.Owner.IsDestroyed)
+            var c = queued[i];
+            c.Queued = false;
+            File(c);
+            zones.File(c);
+        }
+        queued.Clear();
+        foreach (var rec in touched)
+        {
+            rec.Touched = false;
+            if (rec.Dead)
                 continue;
-            var key = c.AttachedBody?.Owner ?? c.Owner;
-            if (!wanted.TryGetValue(key, out var list))
-                wanted[key] = list = [];
-            list.Add(c);
-        }
-        foreach (var (key, rec) in records.ToList())
-        {
-            if (!wanted.ContainsKey(key) || key.IsDestroyed || rec.Rigidbody != key.GetComponent<Rigidbody>())
+            if (rec.Colliders.Count == 0)
             {
-                RemoveBody(rec);
-                records.Remove(key);
+                Retire(rec);
+                continue;
+            }
+            rec.BuiltVersion = int.MinValue;
+            if (!rec.IsMoving && !rec.Fresh)
+            {
+                rec.Fresh = true;
+                freshStills.Add(rec);
             }
         }
-        foreach (var (key, list) in wanted)
+        touched.Clear();
+        if (deadRecords > 32 && deadRecords * 2 > all.Count)
         {
-            if (!records.TryGetValue(key, out var rec))
-                records[key] = rec = new BodyRecord(key, key.GetComponent<Rigidbody>(), nextSequence++);
-            if (!rec.Colliders.SequenceEqual(list))
+            all.RemoveAll(IsDead);
+            moving.RemoveAll(IsDead);
+            deadRecords = 0;
+        }
+    }
+
+    private static readonly Predicate<BodyRecord> IsDead = r => r.Dead;
+
+    /// <summary>The object whose body a solid collider is part of: its own body's, or its own for still scenery.</summary>
+    private static SceneObject? KeyOf(Collider c)
+    {
+        if (c.IsTrigger || !c.IsAttached || c.Owner.IsDestroyed)
+            return null;
+        return c.AttachedBody?.Owner ?? c.Owner;
+    }
+
+    private void File(Collider c)
+    {
+        var key = KeyOf(c);
+        var rec = c.Record;
+        if (rec is not null && rec.Key == key && !rec.Dead && IsCurrent(rec))
+            return;
+        if (rec is not null)
+        {
+            rec.Colliders.Remove(c);
+            c.Record = null;
+            Touch(rec);
+        }
+        if (key is null)
+            return;
+        var target = RecordFor(key);
+        // The body's colliders stay in the order they joined, as its shapes are made in it.
+        int at = target.Colliders.Count;
+        while (at > 0 && target.Colliders[at - 1].JoinOrder > c.JoinOrder)
+            at--;
+        target.Colliders.Insert(at, c);
+        c.Record = target;
+        Touch(target);
+    }
+
+    /// <summary>A record stands for its object's body as long as the object keeps the same rigidbody (or none).</summary>
+    private static bool IsCurrent(BodyRecord rec) => !rec.Key.IsDestroyed && rec.Rigidbody == rec.Key.GetComponent<Rigidbody>();
+
+    private BodyRecord RecordFor(SceneObject key)
+    {
+        if (records.TryGetValue(key, out var rec))
+        {
+            if (IsCurrent(rec))
+                return rec;
+            // A rigidbody came onto still scenery: a new body takes over its colliders.
+            foreach (var c in rec.Colliders)
             {
-                rec.Colliders.Clear();
-                rec.Colliders.AddRange(list);
-                rec.BuiltVersion = int.MinValue;
+                c.Record = null;
+                Queue(c);
             }
+            rec.Colliders.Clear();
+            Retire(rec);
         }
-        moving.Clear();
-        foreach (var rec in records.Values)
+        rec = new BodyRecord(key, key.GetComponent<Rigidbody>(), nextSequence++);
+        records[key] = rec;
+        all.Add(rec);
+        if (rec.IsMoving)
+            moving.Add(rec);
+        else
+            key.CountStillBody(1);
+        return rec;
+    }
+
+    private void Touch(BodyRecord rec)
+    {
+        if (rec.Touched)
+            return;
+        rec.Touched = true;
+        touched.Add(rec);
+    }
+
+    private void Retire(BodyRecord rec)
+    {
+        if (rec.Dead)
+            return;
+        RemoveBody(rec);
+        rec.Dead = true;
+        deadRecords++;
+        if (records.TryGetValue(rec.Key, out var filed) && filed == rec)
+            records.Remove(rec.Key);
+        if (!rec.IsMoving)
+            rec.Key.CountStillBody(-1);
+        foreach (var c in rec.Colliders)
         {
-            if (rec.IsMoving)
-                moving.Add(rec);
+            if (c.Record == rec)
+                c.Record = null;
         }
-        zones.Relayout(colliders);
-        markedHierarchyVersion = seenStillVersion = -1;
     }
 
     private void RemoveBody(BodyRecord rec)
@@ -315,11 +451,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
     {
         if (disposed)
             return;
-        if (layoutDirty)
-            Relayout();
-        foreach (var rec in records.Values)
+        FileQueued();
+        foreach (var rec in all)
         {
-            if (!rec.IsMoving && rec.Body is null && !rec.Key.IsDestroyed && rec.Key.ActiveInHierarchy)
+            if (!rec.IsMoving && !rec.Dead && rec.Body is null && !rec.Key.IsDestroyed && rec.Key.ActiveInHierarchy)
                 BuildBody(rec);
         }
     }
@@ -330,8 +465,8 @@ public sealed class PhysicsWorld : IPhysicsWorld
             return;
         var profile = Profile;
         profile?.Begin();
-        if (layoutDirty)
-            Relayout();
+        if (queued.Count > 0)
+            FileQueued();
         SyncIn(seconds);
         profile?.Lap(0);
         foreach (var w in wheels)
@@ -369,26 +504,51 @@ public sealed class PhysicsWorld : IPhysicsWorld
     {
         synced = true;
         // Still bodies need a look only when the scene says something of theirs changed;
-        // otherwise only the moving ones (the same order either way).
-        bool stillsDue = scene.StillBodyVersion != seenStillVersion || scene.HierarchyVersion != seenHierarchyVersion;
-        if (scene.HierarchyVersion != markedHierarchyVersion)
-            MarkStillBodies();
-        if (stillsDue)
+        // otherwise only the moving ones and the still ones new since the last step, all in
+        // the order they joined either way.
+        if (scene.StillBodyVersion != seenStillVersion)
         {
-            foreach (var rec in records.Values)
+            seenStillVersion = scene.StillBodyVersion;
+            foreach (var rec in all)
                 SyncIn(rec, stepSeconds);
+            foreach (var rec in freshStills)
+                rec.Fresh = false;
+            freshStills.Clear();
+        }
+        else if (freshStills.Count > 0)
+        {
+            SyncInWithFresh(stepSeconds);
         }
         else
         {
             foreach (var rec in moving)
                 SyncIn(rec, stepSeconds);
         }
-        seenStillVersion = scene.StillBodyVersion;
-        seenHierarchyVersion = scene.HierarchyVersion;
+    }
+
+    /// <summary>The moving bodies and the fresh still ones, merged by the order they joined.</summary>
+    private void SyncInWithFresh(float stepSeconds)
+    {
+        if (freshStills.Count > 1)
+            freshStills.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+        int f = 0;
+        foreach (var rec in moving)
+        {
+            for (; f < freshStills.Count && freshStills[f].Sequence < rec.Sequence; f++)
+                SyncIn(freshStills[f], stepSeconds);
+            SyncIn(rec, stepSeconds);
+        }
+        for (; f < freshStills.Count; f++)
+            SyncIn(freshStills[f], stepSeconds);
+        foreach (var rec in freshStills)
+            rec.Fresh = false;
+        freshStills.Clear();
     }
 
     private void SyncIn(BodyRecord rec, float stepSeconds)
     {
+        if (rec.Dead)
+            return;
         bool active = rec.Key.ActiveInHierarchy;
         if (!active)
         {
@@ -432,25 +592,6 @@ public sealed class PhysicsWorld : IPhysicsWorld
         }
         rec.SyncedPosition = pos;
         rec.SyncedRotation = rot;
-    }
-
-    /// <summary>Flags the objects of still bodies and their parents, so that moving them tells the scene.</summary>
-    private void MarkStillBodies()
-    {
-        markedHierarchyVersion = scene.HierarchyVersion;
-        foreach (var o in marked)
-            o.CarriesStillBody = false;
-        marked.Clear();
-        foreach (var rec in records.Values)
-        {
-            if (rec.IsMoving)
-                continue;
-            for (var o = rec.Key; o is not null && !o.CarriesStillBody; o = o.Parent)
-            {
-                o.CarriesStillBody = true;
-                marked.Add(o);
-            }
-        }
     }
 
     private static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999999f;
@@ -654,11 +795,10 @@ public sealed class PhysicsWorld : IPhysicsWorld
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f) || disposed)
             return false;
-        if (layoutDirty || !synced)
+        if (queued.Count > 0 || !synced)
         {
             // Something joined since the last step: bring the simulation up to date first.
-            if (layoutDirty)
-                Relayout();
+            FileQueued();
             SyncIn();
         }
         var dir = Vector3.Normalize(direction);
@@ -667,15 +807,18 @@ public sealed class PhysicsWorld : IPhysicsWorld
         // between the faces, and grid vertices sit on round numbers that callers like to use;
         // a sideways nudge of a couple of centimetres keeps rays off them.
         var nudged = origin + RayNudge(dir);
+        // Should the nudge carry the ray off a thin edge it would have met, the ray as given
+        // still counts: both are cast in the one walk.
+        bool found = rays.Cast(world.DynamicTree, (JVector)nudged, (JVector)origin, (JVector)dir, maxDistance, rayFilter,
+            out var proxy, out var normal, out var lambda, out bool byGiven);
         if (Profile is { } profile)
-            profile.Rays++;
-        if (!world.DynamicTree.RayCast((JVector)nudged, (JVector)dir, maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda))
         {
-            if (Profile is { } again)
-                again.SecondRays++;
-            if (!world.DynamicTree.RayCast((JVector)origin, (JVector)dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda))
-                return false;
+            profile.Rays++;
+            if (!found || byGiven)
+                profile.NudgedMisses++;
         }
+        if (!found)
+            return false;
         if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape, out var collider))
             return false;
         var n = (Vector3)normal;
@@ -704,12 +847,19 @@ public sealed class PhysicsWorld : IPhysicsWorld
         disposed = true;
         scene.ComponentAdded -= Added;
         scene.ComponentRemoved -= Removed;
-        foreach (var rec in records.Values)
+        scene.ParentChanged -= Reparented;
+        foreach (var rec in all)
         {
+            if (rec.Dead)
+                continue;
             if (rec.Rigidbody is { } rb)
                 rb.Body = null;
+            if (!rec.IsMoving)
+                rec.Key.CountStillBody(-1);
         }
         records.Clear();
+        all.Clear();
+        moving.Clear();
         world.Dispose();
     }
 }

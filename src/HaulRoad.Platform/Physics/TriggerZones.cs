@@ -34,7 +34,10 @@ internal sealed class TriggerZones(PhysicsWorld physics)
     private sealed class Zone(Collider collider)
     {
         public readonly Collider Collider = collider;
-        public int Index;
+
+        /// <summary>The order zones joined in: the order their hooks run in.</summary>
+        public int Sequence;
+        public bool Dead;
         public List<Occupant> Inside = [];
         public List<Occupant> Now = [];
         public int Mark = -1;
@@ -54,28 +57,35 @@ internal sealed class TriggerZones(PhysicsWorld physics)
         public int X0, Z0, X1, Z1;
     }
 
-    public int Count => zones.Count;
+    public int Count => zones.Count - dead;
 
-    /// <summary>Keeps the zones in step with the scene's trigger colliders, in the order the engine used to meet them.</summary>
-    public void Relayout(List<Collider> colliders)
+    private int dead;
+    private int nextSequence;
+
+    /// <summary>Gives a trigger collider its zone, or takes the zone of one that left or stopped being a trigger.</summary>
+    public void File(Collider c)
     {
-        foreach (var c in byCollider.Keys.ToList())
+        bool wanted = c.IsTrigger && c.IsAttached && !c.Owner.IsDestroyed;
+        if (byCollider.TryGetValue(c, out var zone))
         {
-            if (!colliders.Contains(c) || !c.IsTrigger)
+            if (wanted)
+                return;
+            Unbucket(zone);
+            zone.Dead = true;
+            byCollider.Remove(c);
+            // Dropped in batches, so a zone leaving costs the zone, not the list.
+            if (++dead > 32 && dead * 2 > zones.Count)
             {
-                Unbucket(byCollider[c]);
-                byCollider.Remove(c);
+                zones.RemoveAll(static z => z.Dead);
+                dead = 0;
             }
         }
-        foreach (var c in colliders)
+        else if (wanted)
         {
-            if (c.IsTrigger && !byCollider.ContainsKey(c))
-                byCollider[c] = new Zone(c);
+            zone = new Zone(c) { Sequence = nextSequence++ };
+            byCollider[c] = zone;
+            zones.Add(zone);
         }
-        zones.Clear();
-        zones.AddRange(byCollider.Values);
-        for (int i = 0; i < zones.Count; i++)
-            zones[i].Index = i;
     }
 
     /// <summary>Finds what overlaps each zone after a step and queues the entries and exits.</summary>
@@ -87,7 +97,7 @@ internal sealed class TriggerZones(PhysicsWorld physics)
         due.Clear();
         foreach (var z in zones)
         {
-            if (!z.Collider.IsAttached || z.Collider.Owner.IsDestroyed)
+            if (z.Dead || !z.Collider.IsAttached || z.Collider.Owner.IsDestroyed)
                 continue;
             var owner = z.Collider.Owner;
             if (owner.TransformStamp != z.Stamp || z.Collider.Version != z.ShapeVersion)
@@ -129,7 +139,7 @@ internal sealed class TriggerZones(PhysicsWorld physics)
         }
         // The order of the zones, so that the hooks run in the same order every run.
         if (due.Count > 1)
-            due.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+            due.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
         foreach (var z in due)
             Evaluate(z, moving);
     }

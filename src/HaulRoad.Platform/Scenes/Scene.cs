@@ -43,7 +43,17 @@ public sealed class Scene
     /// <summary>Bumped whenever an object joins, leaves or moves in the tree, so orders worked out from it can be kept.</summary>
     internal int HierarchyVersion { get; private set; }
 
-    internal void HierarchyChanged() => HierarchyVersion++;
+    /// <summary>Raised after an object was given a new parent: what hangs under it may now belong to another body.</summary>
+    internal event Action<SceneObject>? ParentChanged;
+
+    internal void Reparented(SceneObject o)
+    {
+        HierarchyVersion++;
+        // Still scenery that moved with its parent is looked at again.
+        if (o.CarriesStillBody)
+            StillBodyVersion++;
+        ParentChanged?.Invoke(o);
+    }
 
     /// <summary>
     /// Bumped when something that still scenery's bodies depend on may have changed: one of
@@ -86,9 +96,9 @@ public sealed class Scene
             return;
         if (o.ActiveInHierarchy && IsLive)
             OnActivityChanged(o, false);
+        // Physics takes the bodies of what is destroyed out one by one as their components leave.
         o.DetachForDestroy();
         HierarchyVersion++;
-        StillBodyVersion++;
         foreach (var d in o.SelfAndDescendants().ToList())
         {
             d.IsDestroyed = true;

@@ -74,8 +74,23 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>Set by physics on the objects of still bodies and on their parents: moving one of them tells the scene.</summary>
-    internal bool CarriesStillBody { get; set; }
+    /// <summary>
+    /// How many still bodies physics keeps on this object and under it. An object that carries
+    /// one tells the scene when it moves. Kept as a count up the parents, so a body joining or
+    /// leaving and a subtree moving in the tree cost the depth, not a walk of every body.
+    /// </summary>
+    private int stillBodies;
+
+    internal bool CarriesStillBody => stillBodies > 0;
+
+    /// <summary>Physics counts a still body on this object in or out.</summary>
+    internal void CountStillBody(int delta) => AddStillBodies(this, delta);
+
+    private static void AddStillBodies(SceneObject? from, int delta)
+    {
+        for (var o = from; o is not null; o = o.Parent)
+            o.stillBodies += delta;
+    }
 
     private void Moved()
     {
@@ -231,6 +246,7 @@ public sealed class SceneObject
         var worldPosition = Position;
         var worldRotation = Rotation;
         bool before = ActiveInHierarchy;
+        AddStillBodies(Parent, -stillBodies);
         if (Parent is null)
             Scene.RemoveRoot(this);
         else
@@ -240,7 +256,8 @@ public sealed class SceneObject
             Scene.AddRoot(this);
         else
             parent.children.Add(this);
-        Scene.HierarchyChanged();
+        AddStillBodies(parent, stillBodies);
+        Scene.Reparented(this);
         if (keepWorldPosition)
         {
             Position = worldPosition;
@@ -348,6 +365,7 @@ public sealed class SceneObject
 
     internal void DetachForDestroy()
     {
+        AddStillBodies(Parent, -stillBodies);
         if (Parent is null)
             Scene.RemoveRoot(this);
         else

@@ -30,7 +30,7 @@ public class PhysicsWorldTests
     private const string Lab = "PhysicsLab";
 
     /// <summary>A scene with physics and a flat static floor at y = 0, filled by <paramref name="fill"/>.</summary>
-    private static GameHost Launch(Action<Scene> fill) =>
+    internal static GameHost Launch(Action<Scene> fill) =>
         GameHost.LaunchFresh(extraScenes: c => c.Add(Lab, null, scene =>
         {
             PhysicsWorld.For(scene);
@@ -41,7 +41,7 @@ public class PhysicsWorldTests
             fill(scene);
         })).Load(Lab);
 
-    private static SceneObject Crate(Scene scene, string name, Vector3 position, string tag = "Untagged")
+    internal static SceneObject Crate(Scene scene, string name, Vector3 position, string tag = "Untagged")
     {
         var o = scene.CreateObject(name);
         o.Tag = tag;
