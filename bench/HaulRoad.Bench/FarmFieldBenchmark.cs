@@ -5,6 +5,7 @@ using HaulRoad.Game.Menu;
 using HaulRoad.Game.OpenWorld;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform;
+using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Scenes;
 using HaulRoad.Scenes.OpenWorld;
@@ -34,10 +35,31 @@ internal static class FarmFieldBenchmark
             with = Math.Min(with, Measure("physics: pads, field present", withField: true, onField: false));
         }
         Console.WriteLine($"{"  field present / removed (best)",-36} {with / without,10:F2}x   ({with:F1} / {without:F1} µs; target 1.25x or less)");
+        // Where the difference lies: the physics step stage by stage, and the rest of the frame
+        // (scripts' ticks, the interface, timed calls), from one profiled run of each.
+        var bare = Profiled(withField: false);
+        var full = Profiled(withField: true);
+        Console.WriteLine($"{"  profiled: physics step",-36} {full.Physics,8:F1} / {bare.Physics,4:F1} µs   rest of the frame {full.Rest:F1} / {bare.Rest:F1} µs (field present / removed)");
+        for (int i = 0; i < PhysicsProfile.Stages.Length; i++)
+        {
+            if (Math.Abs(full.Stages[i] - bare.Stages[i]) >= 0.2)
+                Console.WriteLine($"{"    " + PhysicsProfile.Stages[i],-36} {full.Stages[i],8:F1} / {bare.Stages[i],4:F1} µs");
+        }
         Measure("physics: tractor ploughing", withField: true, onField: true);
     }
 
-    private static double Measure(string label, bool withField, bool onField, int ticks = Ticks)
+    private sealed record Split(double Physics, double Rest, double[] Stages);
+
+    private static Split Profiled(bool withField)
+    {
+        PhysicsProfile? profile = null;
+        double total = Measure("warm-up", withField, onField: false, attach: p => profile = p);
+        var perTick = profile!.Milliseconds.Select(ms => ms * 1000 / profile.Steps).ToArray();
+        double physics = perTick.Sum();
+        return new Split(physics, total - physics, perTick);
+    }
+
+    private static double Measure(string label, bool withField, bool onField, int ticks = Ticks, Action<PhysicsProfile>? attach = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "haulroad-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -84,6 +106,11 @@ internal static class FarmFieldBenchmark
             }
             for (int i = 0; i < 250; i++)
                 runtime.RunFrame(Step);
+            if (attach is not null && runtime.ActiveScene!.Physics is PhysicsWorld world)
+            {
+                var profile = world.Profile = new PhysicsProfile();
+                attach(profile);
+            }
             long begin = Stopwatch.GetTimestamp();
             for (int i = 0; i < ticks; i++)
                 runtime.RunFrame(Step);

@@ -69,7 +69,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
         // follows hash codes that differ from process to process: the same seeded run then
         // ends differently. This mode sorts them by island and shape first.
         world.SolveMode = SolveMode.Deterministic;
-        zones = new TriggerZones(this);
+        zones = new TriggerZones(this, scene);
         rayFilter = RayPassesThrough;
         foreach (var c in scene.AllObjects().SelectMany(o => o.Components))
             Added(c);
@@ -857,6 +857,7 @@ public sealed class PhysicsWorld : IPhysicsWorld
             if (!rec.IsMoving)
                 rec.Key.CountStillBody(-1);
         }
+        zones.Dispose();
         records.Clear();
         all.Clear();
         moving.Clear();

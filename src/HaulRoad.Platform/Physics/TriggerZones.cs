@@ -10,11 +10,15 @@ namespace HaulRoad.Platform.Physics;
 /// The trigger zones of a scene and what overlaps each, compared after every step with the
 /// step before for entries and exits. A zone that stands still is tested only against the few
 /// moving bodies, and only once one of them comes into the grid cells the zone covers, so
-/// hundreds of zones cost next to nothing while nothing moves near them. A zone that moves
-/// with a body is tested against everything in the world, scenery included. Each zone keeps
-/// its shape until its object moves or its collider changes.
+/// hundreds of zones cost nothing while nothing moves near them: a step visits the zones the
+/// moving bodies' cells hold, the zones that move with a body and the zones something is
+/// still inside, not the rest. A still zone counts on its object as still scenery does, so the
+/// scene says when one of them moves, is shown or hidden, or its collider changes; only then
+/// are all zones looked at again. A zone that moves with a body is tested against everything
+/// in the world, scenery included. Each zone keeps its shape until its object moves or its
+/// collider changes.
 /// </summary>
-internal sealed class TriggerZones(PhysicsWorld physics)
+internal sealed class TriggerZones(PhysicsWorld physics, Scene scene)
 {
     private const float CellSize = 16f;
 
@@ -28,6 +32,12 @@ internal sealed class TriggerZones(PhysicsWorld physics)
     private readonly List<Zone> due = [];
     private readonly List<IDynamicTreeProxy> queryHits = [];
     private int pass;
+
+    // Zones a step must look at without a moving body's cell leading to them: those on a body,
+    // those something is inside, and those filed since the last step.
+    private readonly List<Zone> watched = [];
+    private readonly List<Zone> filed = [];
+    private int seenVersion = -1;
 
     private readonly record struct Occupant(BodyRecord Body, string Tag, Collider Other);
 
@@ -52,6 +62,9 @@ internal sealed class TriggerZones(PhysicsWorld physics)
         public JBoundingBox Box;
         public Rigidbody? Body;
 
+        public bool Watched;
+        public bool Filed;
+
         public bool InGrid;
         public bool IsWide;
         public int X0, Z0, X1, Z1;
@@ -69,7 +82,11 @@ internal sealed class TriggerZones(PhysicsWorld physics)
         if (byCollider.TryGetValue(c, out var zone))
         {
             if (wanted)
+            {
+                // Queued again: it may have come onto a body or off one, or moved in the tree.
+                Refiled(zone);
                 return;
+            }
             Unbucket(zone);
             zone.Dead = true;
             byCollider.Remove(c);
@@ -85,7 +102,16 @@ internal sealed class TriggerZones(PhysicsWorld physics)
             zone = new Zone(c) { Sequence = nextSequence++ };
             byCollider[c] = zone;
             zones.Add(zone);
+            Refiled(zone);
         }
+    }
+
+    private void Refiled(Zone z)
+    {
+        if (z.Filed)
+            return;
+        z.Filed = true;
+        filed.Add(z);
     }
 
     /// <summary>Finds what overlaps each zone after a step and queues the entries and exits.</summary>
@@ -95,15 +121,37 @@ internal sealed class TriggerZones(PhysicsWorld physics)
             return;
         pass++;
         due.Clear();
-        foreach (var z in zones)
+        if (scene.StillBodyVersion != seenVersion)
         {
-            if (z.Dead || !z.Collider.IsAttached || z.Collider.Owner.IsDestroyed)
-                continue;
-            var owner = z.Collider.Owner;
-            if (owner.TransformStamp != z.Stamp || z.Collider.Version != z.ShapeVersion)
-                Rebuild(z);
-            if (z.Body is not null || z.Inside.Count > 0)
-                Due(z);
+            // A still zone may have moved, changed or been shown: every zone is looked at.
+            seenVersion = scene.StillBodyVersion;
+            foreach (var z in filed)
+                z.Filed = false;
+            filed.Clear();
+            foreach (var z in zones)
+                Look(z);
+        }
+        else
+        {
+            foreach (var z in filed)
+            {
+                z.Filed = false;
+                Look(z);
+            }
+            filed.Clear();
+            int kept = 0;
+            for (int i = 0; i < watched.Count; i++)
+            {
+                var z = watched[i];
+                if (z.Dead || (z.Body is null && z.Inside.Count == 0))
+                {
+                    z.Watched = false;
+                    continue;
+                }
+                watched[kept++] = z;
+                Look(z);
+            }
+            watched.RemoveRange(kept, watched.Count - kept);
         }
         foreach (var rec in moving)
         {
@@ -141,7 +189,34 @@ internal sealed class TriggerZones(PhysicsWorld physics)
         if (due.Count > 1)
             due.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
         foreach (var z in due)
+        {
             Evaluate(z, moving);
+            if (z.Inside.Count > 0)
+                Watch(z);
+        }
+    }
+
+    /// <summary>Brings a zone's shape up to date; one on a body or with something inside is due this step.</summary>
+    private void Look(Zone z)
+    {
+        if (z.Dead || !z.Collider.IsAttached || z.Collider.Owner.IsDestroyed)
+            return;
+        var owner = z.Collider.Owner;
+        if (owner.TransformStamp != z.Stamp || z.Collider.Version != z.ShapeVersion)
+            Rebuild(z);
+        if (z.Body is not null || z.Inside.Count > 0)
+        {
+            Due(z);
+            Watch(z);
+        }
+    }
+
+    private void Watch(Zone z)
+    {
+        if (z.Watched)
+            return;
+        z.Watched = true;
+        watched.Add(z);
     }
 
     private void Due(Zone z)
@@ -310,6 +385,8 @@ internal sealed class TriggerZones(PhysicsWorld physics)
         Unbucket(z);
         z.InGrid = true;
         z.IsWide = isWide;
+        // The scene now tells when this object or a parent moves, is shown or hidden.
+        z.Collider.Owner.CountStillBody(1);
         if (isWide)
         {
             wide.Add(z);
@@ -333,6 +410,7 @@ internal sealed class TriggerZones(PhysicsWorld physics)
         if (!z.InGrid)
             return;
         z.InGrid = false;
+        z.Collider.Owner.CountStillBody(-1);
         if (z.IsWide)
         {
             wide.Remove(z);
@@ -344,6 +422,19 @@ internal sealed class TriggerZones(PhysicsWorld physics)
             {
                 if (grid.TryGetValue(Key(x, zc), out var list))
                     list.Remove(z);
+            }
+        }
+    }
+
+    /// <summary>The world goes: the still zones stop counting on their objects.</summary>
+    public void Dispose()
+    {
+        foreach (var z in zones)
+        {
+            if (z.InGrid)
+            {
+                z.InGrid = false;
+                z.Collider.Owner.CountStillBody(-1);
             }
         }
     }

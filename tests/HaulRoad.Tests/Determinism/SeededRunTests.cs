@@ -2,8 +2,11 @@ using System.Numerics;
 using HaulRoad.Game.Flow;
 using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
+using HaulRoad.Game.Races;
 using HaulRoad.Scenes.Levels;
+using HaulRoad.Scenes.Races;
 using HaulRoad.Tests.Host;
+using HaulRoad.Tests.Races;
 
 namespace HaulRoad.Tests.Determinism;
 
@@ -56,6 +59,48 @@ public sealed class SeededRunTests
         var end = DriveLevel(6, seed: 6);
         Assert.Equal((5598, 443), (end.Frames, end.Score));
     }
+
+    internal sealed record RaceEnd(int Frames, bool Won, int[] Player, int[] Opponent);
+
+    /// <summary>Race 1 with truck 5 at 24 mph behind the opponent, until an end panel shows.</summary>
+    private static RaceEnd DriveRace()
+    {
+        using var host = RaceTrackTests.StartRace(1, truck: 5, seed: 4);
+        var player = host.Find("Truck5");
+        var opponent = host.Find("Truck5Oponent");
+        RaceSceneBuilder.AddDemoDrive(host.Script<RaceSite>().Line, player, 24f);
+        int frames = 0;
+        while (!(host.IsShown("WinPanel") || host.IsShown("LosePanel")) && frames < 60 * 300)
+        {
+            host.Step();
+            frames++;
+        }
+        Assert.True(host.IsShown("LosePanel") || host.IsShown("WinPanel"), "Nobody reached the finish line.");
+        return new RaceEnd(frames, host.IsShown("WinPanel"), Bits(player.Position, player.Rotation), Bits(opponent.Position, opponent.Rotation));
+    }
+
+    /// <summary>
+    /// Whatever a process ran before (another launch's open world, with its farm's hundreds of
+    /// zones and thousands of bodies and shapes), a seeded race ends the same: the figures
+    /// held here were taken with the race run first in a fresh process.
+    /// </summary>
+    [Fact]
+    public void A_seeded_race_ends_the_same_whatever_the_process_ran_before_it()
+    {
+        var first = DriveRace();
+        using (var other = GameHost.LaunchFresh(9))
+        {
+            MenuScene.truck[2] = true;
+            other.Load(GameScenes.OpenWorld).Step(600);
+        }
+        var after = DriveRace();
+        Assert.Equal((first.Frames, first.Won), (after.Frames, after.Won));
+        Assert.Equal(first.Player, after.Player);
+        Assert.Equal(first.Opponent, after.Opponent);
+        Assert.Equal((HeldRaceFrames, false), (first.Frames, first.Won));
+    }
+
+    private const int HeldRaceFrames = 9057;
 
     private static int[] Bits(Vector3 p, Quaternion q) =>
         [.. new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits)];

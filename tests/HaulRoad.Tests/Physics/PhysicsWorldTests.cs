@@ -216,6 +216,57 @@ public class PhysicsWorldTests
         Assert.Equal(["enter Post Post", "exit Post Post"], Log("Sensor"));
     }
 
+    /// <summary>
+    /// Still zones are skipped while nothing moving comes near, so each way a zone can change
+    /// under a body that sits still must still be noticed: its parent moved, its box grown,
+    /// itself hidden and shown again, a body put over it.
+    /// </summary>
+    [Fact]
+    public void A_still_zone_notices_a_parent_moving_it_a_new_size_hiding_and_a_body_put_over_it()
+    {
+        using var host = Launch(scene =>
+        {
+            var holder = scene.CreateObject("Holder");
+            holder.Position = new Vector3(40, 0, 0);
+            var zone = scene.CreateObject("Zone", holder);
+            zone.LocalPosition = new Vector3(0, 1, 0);
+            zone.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
+            zone.AddComponent(new ContactLog());
+            var sitter = scene.CreateObject("Sitter");
+            sitter.Tag = "Player";
+            sitter.Position = new Vector3(0, 0.5f, 0);
+            sitter.AddComponent(new Rigidbody { Mass = 100, IsKinematic = true });
+            sitter.AddComponent(new BoxCollider { Size = Vector3.One });
+        });
+        var log = host.Find("Zone").GetComponent<ContactLog>()!.Events;
+        host.Step(5);
+        Assert.Empty(log);
+
+        host.Find("Holder").Position = Vector3.Zero;
+        host.Step(2);
+        Assert.Equal(["enter Sitter Player"], log);
+
+        // Hidden, its script hears nothing; shown again over the body, it is entered again.
+        host.Find("Zone").SetActive(false);
+        host.Step(2);
+        host.Find("Zone").SetActive(true);
+        host.Step(2);
+        Assert.Equal(["enter Sitter Player", "enter Sitter Player"], log);
+
+        host.Find("Holder").Position = new Vector3(0, 0, 6);
+        host.Step(2);
+        host.Find("Zone").GetComponent<BoxCollider>()!.Size = new Vector3(2, 2, 14);
+        host.Step(2);
+        Assert.Equal(["exit Sitter Player", "enter Sitter Player"], log[2..]);
+
+        // Away again, then the body is set down over it in one jump.
+        host.Find("Holder").Position = new Vector3(0, 0, 30);
+        host.Step(2);
+        host.Find("Sitter").Position = new Vector3(0, 0.5f, 30);
+        host.Step(2);
+        Assert.Equal(["exit Sitter Player", "enter Sitter Player"], log[4..]);
+    }
+
     [Fact]
     public void Still_scenery_is_built_while_the_scene_loads_and_the_rest_by_the_first_step()
     {
