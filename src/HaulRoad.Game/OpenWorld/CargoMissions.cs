@@ -138,6 +138,8 @@ public partial class MissionBoxEnd : Script
             save.state.gold = TotalScoreOpenWorld.totalScoreOpenWorld;
             save.Save();
         }
+        // The pick-up's pay reached the gold just now: the money label shows it from here on.
+        TotalScoreOpenWorld.manualUpdate = true;
 
         if (audioSource is not null)
         {

@@ -201,6 +201,9 @@ public partial class OpenWorldManager : Script
     {
         if (pauseMenu is null)
             return;
+        // Never over another open panel (the race menu, a delivery's offer): closing it would set time going behind that one.
+        if (!pauseMenu.ActiveSelf && Runtime.Interface.IsModalShown(except: pauseMenu))
+            return;
         pauseMenu.SetActive(!pauseMenu.ActiveSelf);
         Clock.TimeScale = pauseMenu.ActiveSelf ? 0f : 1f;
     }

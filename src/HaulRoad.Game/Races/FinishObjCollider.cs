@@ -7,7 +7,8 @@ namespace HaulRoad.Game.Races;
 
 /// <summary>
 /// The finish line. The player wins by crossing it before any other vehicle; once a rival
-/// has crossed, the line is marked and the player's crossing shows the lose panel.
+/// has crossed, the line is marked and the player's crossing shows the lose panel, unless the
+/// player had won already.
 /// </summary>
 public class FinishObjCollider : Script
 {
@@ -21,16 +22,23 @@ public class FinishObjCollider : Script
     /// <summary>1 once a vehicle other than the player has crossed the line.</summary>
     public int num;
 
+    /// <summary>The player crossed first: the race is won, whoever crosses after.</summary>
+    public bool Won { get; private set; }
+
     protected override void OnTriggerEntry(Collider other)
     {
         bool player = other.Tag == Tags.Player;
-        if (player && num != 1)
+        // A winner who rolls back over the line after the rival has come in keeps the win:
+        // the lose panel would otherwise stand over the win panel.
+        if (player && (num != 1 || Won))
         {
+            Won = true;
             raceMusic?.SetActive(false);
             winPanelLong?.SetActive(true);
             TotalScoreOpenWorld.totalScoreOpenWorld += WinPrize;
+            return;
         }
-        else if (!player && num == 0)
+        if (!player && num == 0)
         {
             num = 1;
         }

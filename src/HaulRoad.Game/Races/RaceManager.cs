@@ -195,6 +195,9 @@ public partial class RaceManager : Script
     {
         if (pauseMenu is null)
             return;
+        // Never over another open panel (the win or lose panel): that one decides what comes next.
+        if (!pauseMenu.ActiveSelf && Runtime.Interface.IsModalShown(except: pauseMenu))
+            return;
         pauseMenu.SetActive(!pauseMenu.ActiveSelf);
         Clock.TimeScale = pauseMenu.ActiveSelf ? 0f : 1f;
     }
