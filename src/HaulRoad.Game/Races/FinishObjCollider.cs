@@ -18,6 +18,9 @@ public class FinishObjCollider : Script
     public SceneObject? losePanel;
     public SceneObject? raceMusic;
 
+    /// <summary>Times and rates the player's run for the panels; none leaves them without results.</summary>
+    public Results.RaceRun? run;
+
     /// <summary>1 once a vehicle other than the player has crossed the line.</summary>
     public int num;
 
@@ -27,6 +30,7 @@ public class FinishObjCollider : Script
         if (player && num != 1)
         {
             raceMusic?.SetActive(false);
+            run?.Finish(won: true);
             winPanelLong?.SetActive(true);
             TotalScoreOpenWorld.totalScoreOpenWorld += WinPrize;
         }
@@ -37,6 +41,7 @@ public class FinishObjCollider : Script
         if (player && num == 1)
         {
             raceMusic?.SetActive(false);
+            run?.Finish(won: false);
             losePanel?.SetActive(true);
         }
     }
