@@ -1,6 +1,8 @@
 using System.Numerics;
 using HaulRoad.Game.Flow;
+using HaulRoad.Game.Levels;
 using HaulRoad.Game.OpenWorld;
+using HaulRoad.Game.Results;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
@@ -17,7 +19,7 @@ namespace HaulRoad.Scenes.OpenWorld;
 /// </summary>
 internal static class OpenWorldHud
 {
-    public sealed record Built(Hud Hud, SceneObject RatePanel, RateGameOpenWorld Rating);
+    public sealed record Built(Hud Hud, SceneObject RatePanel, RateGameOpenWorld Rating, JobRun Jobs, DriveHints Hints);
 
     /// <summary>The driving interface with the controller's own buttons wired.</summary>
     public static Hud BuildDriving(Scene scene, Rig rig, OpenWorldManager manager)
@@ -54,9 +56,35 @@ internal static class OpenWorldHud
         BuildClock(scene, hud, jobs.Quick);
         manager.pauseMenu = BuildPause(scene, hud.Panels, manager);
         BuildRaceMenu(scene, hud.Panels, manager);
-        BuildQuickPanels(scene, hud.Panels, jobs.Quick);
+        var quickBoard = BuildQuickPanels(scene, hud.Panels, jobs.Quick);
+        var run = BuildJobCard(scene, hud, jobs, quickBoard);
+        var hints = DriveHintsPanel.BuildOpenWorld(scene, hud);
+        jobs.PickUp.PickedUp += _ => hints.JobTaken();
+        jobs.Quick.Accepted += _ => hints.JobTaken();
         var (panel, rating) = BuildRating(scene, hud.Panels);
-        return new Built(hud, panel, rating);
+        return new Built(hud, panel, rating, run, hints);
+    }
+
+    /// <summary>
+    /// The short card a delivered cargo mission shows at the top of the driving view for a few
+    /// seconds; it takes no presses, so driving on is never held up.
+    /// </summary>
+    private static JobRun BuildJobCard(Scene scene, Hud hud, OpenWorldJobs.Built jobs, ResultsBoard quickBoard)
+    {
+        const float w = 500f;
+        var card = Sheet(scene, "JobResults", hud.Controls, Anchor.Top, 0, 140, w, 200, corner: 16, outline: Good.WithAlpha(0.7f)).Owner;
+        Text(scene, "JobResultsTitle", card, "CARGO DELIVERED", Anchor.Top, 0, 10, w - 20, 34, 26, Color.FromHex("#7BE36A"), bold: true);
+        var (board, _) = ResultsPanel.Block(scene, card, card, 48, w, ResultLines.Cargo | ResultLines.Money);
+        var run = scene.CreateObject("JobRun", hud.Controls).AddComponent(new JobRun
+        {
+            pickUp = jobs.PickUp,
+            dropOff = jobs.DropOff,
+            quick = jobs.Quick,
+            missionCard = card,
+            missionBoard = board,
+            quickBoard = quickBoard,
+        });
+        return run;
     }
 
     private static void BuildObjectiveAndMap(Scene scene, Hud hud, OpenWorldLand land, OpenWorldJobs.Built jobs, Rig rig)
@@ -177,7 +205,7 @@ internal static class OpenWorldHud
         menu.SetActive(false);
     }
 
-    private static void BuildQuickPanels(Scene scene, SceneObject panels, QuickDelivery quick)
+    private static ResultsBoard BuildQuickPanels(Scene scene, SceneObject panels, QuickDelivery quick)
     {
         var offer = Modal(scene, "QuickDeliveryPanel", panels);
         var sheet = Sheet(scene, "QuickDeliverySheet", offer, Anchor.Centre, 0, 0, 560, 330, outline: Color.FromHex("#FF7A1A"));
@@ -189,11 +217,13 @@ internal static class OpenWorldHud
         quick.quickDeliveryPanel = offer;
         offer.SetActive(false);
 
+        const float w = 500f;
         var done = Modal(scene, "QuickDeliveryDonePanel", panels);
-        var dsheet = Sheet(scene, "QuickDeliveryDoneSheet", done, Anchor.Centre, 0, 0, 500, 280, outline: Color.FromHex("#4CD964"));
-        Text(scene, "QuickDeliveryDoneTitle", dsheet.Owner, "DELIVERED IN TIME!", Anchor.Top, 0, 30, 480, 50, 38, Color.FromHex("#7BE36A"), bold: true);
-        Text(scene, "QuickDeliveryDoneText", dsheet.Owner, "+250 gold", Anchor.Top, 0, 96, 480, 40, 32, Accent, bold: true);
-        Button(scene, "CloseDone", dsheet.Owner, "COLLECT", Anchor.Top, 0, 176, 240, 70, Good, quick.CloseQuickDeliveryDonePanel);
+        var dsheet = Sheet(scene, "QuickDeliveryDoneSheet", done, Anchor.Centre, 0, 0, w, 380, outline: Color.FromHex("#4CD964"));
+        Text(scene, "QuickDeliveryDoneTitle", dsheet.Owner, "DELIVERED IN TIME!", Anchor.Top, 0, 26, w - 20, 50, 38, Color.FromHex("#7BE36A"), bold: true);
+        Text(scene, "QuickDeliveryDoneText", dsheet.Owner, "+250 gold", Anchor.Top, 0, 82, w - 20, 40, 32, Accent, bold: true);
+        var (board, y) = ResultsPanel.Block(scene, dsheet.Owner, done, 130, w, ResultLines.Cargo);
+        Button(scene, "CloseDone", dsheet.Owner, "COLLECT", Anchor.Top, 0, y + 14, 240, 70, Good, quick.CloseQuickDeliveryDonePanel);
         quick.quickDeliveryDonePanel = done;
         done.SetActive(false);
 
@@ -204,6 +234,7 @@ internal static class OpenWorldHud
         Button(scene, "CloseTimeIsUp", lsheet.Owner, "OK", Anchor.Top, 0, 176, 240, 70, Primary, quick.CloseTimeIsUpPanel);
         quick.TimeIsUpPanel = late;
         late.SetActive(false);
+        return board;
     }
 
     private static (SceneObject, RateGameOpenWorld) BuildRating(Scene scene, SceneObject panels)
