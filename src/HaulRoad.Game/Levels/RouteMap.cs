@@ -13,19 +13,33 @@ public enum MapMarkKind
     Fuel,
     Water,
     Place,
+
+    /// <summary>A dot of an asphalt road, and of a dirt track, on a map without a route.</summary>
+    Road,
+    Track,
+
+    /// <summary>A stretch of land (a town, a building pad), its size in metres.</summary>
+    Area,
+
+    /// <summary>Where the current job leads; it moves as the job changes and stays on the rim.</summary>
+    Objective,
 }
 
 /// <summary>A thing marked on the map: where it stands, what it is, and the element that shows it.</summary>
 public sealed class MapMark
 {
-    public required Vector3 At { get; init; }
+    public required Vector3 At { get; set; }
     public required MapMarkKind Kind { get; init; }
     public Panel? Element { get; set; }
+
+    /// <summary>An area's width in metres; its dot grows and shrinks with the map's scale.</summary>
+    public float Metres { get; init; }
 
     /// <summary>Where it lies along the route (route points from the start, with the fraction between two).</summary>
     public float Along { get; set; }
 
     public Vector2 BaseSize { get; set; }
+    public Color BaseColor { get; set; }
 }
 
 /// <summary>How world ground points land on the map: the map's centre shows a world point, turned by a heading.</summary>
@@ -167,7 +181,10 @@ public class RouteMap : Script
         {
             mark.Along = MapMath.Nearest(route, mark.At).Along;
             if (mark.Element is { } e)
+            {
                 mark.BaseSize = e.Size;
+                mark.BaseColor = e.Color;
+            }
         }
         ShowMode();
     }
@@ -276,16 +293,33 @@ public class RouteMap : Script
         if (mark.Element is not { } e)
             return;
         bool next = mark == NextFuel;
-        // What the player drives to stays in sight: the finish and the next station sit on the rim.
-        bool keep = mark.Kind == MapMarkKind.Finish || next;
+        // What the player drives to stays in sight: the finish, the objective and the next station sit on the rim.
+        bool keep = mark.Kind is MapMarkKind.Finish or MapMarkKind.Objective || next;
         bool passed = route.Length > 1 && mark.Kind == MapMarkKind.Fuel && !next && mark.Along <= TruckAlong;
         var p = Frame.ToMap(mark.At);
         bool inside = Inside(p);
         if (!inside && keep)
             p = Clamp(p);
-        e.Size = next ? mark.BaseSize * 1.45f : mark.BaseSize;
-        e.Color = e.Color with { A = passed ? 0.4f : 1f };
+        if (mark.Kind == MapMarkKind.Area)
+        {
+            float d = MathF.Max(mark.Metres * Frame.Scale, 4f);
+            e.Size = new Vector2(d, d);
+            e.CornerRadius = d * 0.5f;
+            // The whole disc must fit: the frame does not clip what stands over its edge.
+            inside = Inside(p, d * 0.5f);
+        }
+        else
+        {
+            e.Size = next ? mark.BaseSize * 1.45f : mark.BaseSize;
+        }
         e.AnchoredPosition = p - e.Size * 0.5f;
+        if (mark.Kind is MapMarkKind.Road or MapMarkKind.Track or MapMarkKind.Area)
+        {
+            // Hundreds of these cross the rim of a turning map: made clear rather than hidden, as the route's dots are.
+            e.Color = inside ? mark.BaseColor : Clear;
+            return;
+        }
+        e.Color = mark.BaseColor with { A = mark.BaseColor.A * (passed ? 0.4f : 1f) };
         Show(e.Owner, inside || keep);
     }
 
@@ -301,8 +335,11 @@ public class RouteMap : Script
         backArrowIcon.ImageAngle = MapMath.TurnTowards(at, yaw, target);
     }
 
-    private bool Inside(Vector2 p) =>
-        p.X >= margin && p.Y >= margin && p.X <= mapSize.X - margin && p.Y <= mapSize.Y - margin;
+    private bool Inside(Vector2 p, float inset = 0f)
+    {
+        float m = margin + inset;
+        return p.X >= m && p.Y >= m && p.X <= mapSize.X - m && p.Y <= mapSize.Y - m;
+    }
 
     /// <summary>A point pulled in along the line from the map's centre until it lies inside the margin.</summary>
     private Vector2 Clamp(Vector2 p)

@@ -52,7 +52,7 @@ public static class DriveHintsPanel
         var steerLine = Line("HintSteer", 110, "Steer: A / D, \u2190 / \u2192, or the steering control");
         var jobLine = Line("HintJob", 140, "Take a job: the orange ring at the warehouse", 19);
         Line("HintJob2", 166, "or a yellow ? box; the red dot on the map leads.", 17, Muted);
-        Line("HintKeys", 200, "Esc pause    Tab camera    RACES top right", 17, Muted);
+        Line("HintKeys", 200, "Esc pause    Tab camera    M map turns    RACES", 17, Muted);
         Line("HintMoney", 226, "Money shows top left and is saved as you earn it.", 16, Muted);
 
         return scene.CreateObject("DriveHintsControl", parent).AddComponent(new DriveHints
