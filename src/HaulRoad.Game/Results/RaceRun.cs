@@ -36,7 +36,8 @@ public class RaceRun : Script
         // A lost race still ran the whole track: its time counts for the best as a won one does.
         bool newBest = Fleet.IsTruck(truck) && BestTimes.Offer(Prefs, course, truck, seconds);
         Result = new RunResult(course, truck, seconds, 0, 0, 0, 0, won ? FinishObjCollider.WinPrize : 0,
-            ResultRules.RaceStars(seconds, timeBudget, won), previous, newBest) { Position = won ? 1 : 2 };
+            ResultRules.RaceStars(seconds, timeBudget, won), previous, newBest)
+        { Position = won ? 1 : 2 };
         (won ? winBoard : loseBoard)?.Show(Result);
         return Result;
     }

@@ -114,7 +114,7 @@ public static class MiniMap
         MapMarkKind.Water => Dot(scene, frame, "River", 9f, Color.FromHex("#4BA3D9"), 4.5f),
         MapMarkKind.Road => Dot(scene, frame, "Road", 4f, new Color(0.9f, 0.9f, 0.92f, 0.85f), 2f),
         MapMarkKind.Track => Dot(scene, frame, "Track", 4f, new Color(0.85f, 0.7f, 0.5f, 0.85f), 2f),
-        MapMarkKind.Area => Dot(scene, frame, "Area", 10f, new Color(0.9f, 0.82f, 0.6f, 0.2f), 5f),
+        MapMarkKind.Area => Dot(scene, frame, "Area", 10f, new Color(0.9f, 0.82f, 0.6f, 0.13f), 5f),
         MapMarkKind.Objective => Dot(scene, frame, "ObjectiveMarker", 14f, Color.FromHex("#FF3B30"), 7f, Color.White),
         _ => Dot(scene, frame, "Place", 10f, Accent, 5f),
     };

@@ -73,7 +73,7 @@ internal static class OpenWorldHud
     private static JobRun BuildJobCard(Scene scene, Hud hud, OpenWorldJobs.Built jobs, ResultsBoard quickBoard)
     {
         const float w = 500f;
-        var card = Sheet(scene, "JobResults", hud.Controls, Anchor.Top, 0, 140, w, 200, corner: 16, outline: Good.WithAlpha(0.7f)).Owner;
+        var card = Sheet(scene, "JobResults", hud.Controls, Anchor.Top, 80, 140, w, 200, corner: 16, outline: Good.WithAlpha(0.7f)).Owner;
         Text(scene, "JobResultsTitle", card, "CARGO DELIVERED", Anchor.Top, 0, 10, w - 20, 34, 26, Color.FromHex("#7BE36A"), bold: true);
         var (board, _) = ResultsPanel.Block(scene, card, card, 48, w, ResultLines.Cargo | ResultLines.Money);
         var run = scene.CreateObject("JobRun", hud.Controls).AddComponent(new JobRun
