@@ -45,11 +45,14 @@ public sealed class MapMark
 /// <summary>How world ground points land on the map: the map's centre shows a world point, turned by a heading.</summary>
 public readonly record struct MapFrame(Vector2 Centre, Vector2 WorldCentre, float Scale, float Yaw)
 {
+    // Worked out once per frame, not once per dot: a world map has hundreds.
+    private readonly float cos = MathF.Cos(Yaw);
+    private readonly float sin = MathF.Sin(Yaw);
+
     /// <summary>Map units (x right, y down) of a world point; the heading <see cref="Yaw"/> points up.</summary>
     public Vector2 ToMap(Vector3 world)
     {
         float dx = world.X - WorldCentre.X, dz = world.Z - WorldCentre.Y;
-        float cos = MathF.Cos(Yaw), sin = MathF.Sin(Yaw);
         float right = dx * cos - dz * sin;
         float ahead = dx * sin + dz * cos;
         return Centre + new Vector2(right, -ahead) * Scale;
@@ -174,6 +177,9 @@ public class RouteMap : Script
 
     public MapFrame Frame { get; private set; }
 
+    private MapFrame placedFrame;
+    private bool placedOnce;
+
     protected override void OnStart()
     {
         headingUp = Prefs.GetInt(PrefKeys.MapNorthUp) != 1;
@@ -241,8 +247,15 @@ public class RouteMap : Script
         }
 
         NextFuel = route.Length > 1 ? NextFuelAlong() : NearestFuel(at);
+        // North up the frame stands still: the scenery's dots stay where they were placed.
+        bool still = placedOnce && Frame == placedFrame;
         foreach (var mark in marks)
-            PlaceMark(mark);
+        {
+            if (!still || mark.Kind is not (MapMarkKind.Road or MapMarkKind.Track or MapMarkKind.Area or MapMarkKind.Water or MapMarkKind.Place))
+                PlaceMark(mark);
+        }
+        placedFrame = Frame;
+        placedOnce = true;
 
         if (marker is not null)
         {
@@ -312,13 +325,22 @@ public class RouteMap : Script
         {
             e.Size = next ? mark.BaseSize * 1.45f : mark.BaseSize;
         }
-        e.AnchoredPosition = p - e.Size * 0.5f;
         if (mark.Kind is MapMarkKind.Road or MapMarkKind.Track or MapMarkKind.Area)
         {
-            // Hundreds of these cross the rim of a turning map: made clear rather than hidden, as the route's dots are.
-            e.Color = inside ? mark.BaseColor : Clear;
+            // Hundreds of these cross the rim of a turning map: made clear rather than hidden, as
+            // the route's dots are, and a clear one beyond the rim is left alone.
+            if (inside)
+            {
+                e.AnchoredPosition = p - e.Size * 0.5f;
+                e.Color = mark.BaseColor;
+            }
+            else if (e.Color != Clear)
+            {
+                e.Color = Clear;
+            }
             return;
         }
+        e.AnchoredPosition = p - e.Size * 0.5f;
         e.Color = mark.BaseColor with { A = mark.BaseColor.A * (passed ? 0.4f : 1f) };
         Show(e.Owner, inside || keep);
     }
