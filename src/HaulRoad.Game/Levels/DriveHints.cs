@@ -10,7 +10,8 @@ namespace HaulRoad.Game.Levels;
 /// <summary>
 /// The first drive's hints: a card of keys and callouts by the on-screen controls. Each line
 /// is ticked off once its control has been used; when gas, brake and steering all have been,
-/// the hints close and are never shown again (until the settings bring them back).
+/// the hints close and are never shown again (until the settings bring them back). The open
+/// world's hints keep a key of their own and add a line for taking a job.
 /// </summary>
 public class DriveHints : Script
 {
@@ -26,6 +27,12 @@ public class DriveHints : Script
     public Label? brakeLine;
     public Label? steerLine;
 
+    /// <summary>The line that asks for a job to be taken; none asks for no job.</summary>
+    public Label? jobLine;
+
+    /// <summary>The preference that says these hints are done.</summary>
+    public string doneKey = PrefKeys.DriveHintsDone;
+
     /// <summary>The callouts by the pedals and by the steering control (buttons or wheel, as set).</summary>
     public SceneObject? gasCallout;
     public SceneObject? brakeCallout;
@@ -38,12 +45,24 @@ public class DriveHints : Script
     private bool usedGas;
     private bool usedBrake;
     private bool usedSteer;
+    private bool tookJob;
     private bool finished;
 
     public bool Showing => card?.ActiveSelf == true;
 
-    /// <summary>The settings' way back to the hints: the next first level shows them again.</summary>
-    public static void ShowAgain(IPreferenceStore prefs) => prefs.DeleteKey(PrefKeys.DriveHintsDone);
+    /// <summary>The settings' way back to the hints: the next first level and open-world visit show them again.</summary>
+    public static void ShowAgain(IPreferenceStore prefs)
+    {
+        prefs.DeleteKey(PrefKeys.DriveHintsDone);
+        prefs.DeleteKey(PrefKeys.OpenWorldHintsDone);
+    }
+
+    /// <summary>The settings' switch off: no hints on level 1 or in the open world.</summary>
+    public static void TurnOff(IPreferenceStore prefs)
+    {
+        prefs.SetInt(PrefKeys.DriveHintsDone, 1);
+        prefs.SetInt(PrefKeys.OpenWorldHintsDone, 1);
+    }
 
     public static bool Done(IPreferenceStore prefs) => prefs.GetInt(PrefKeys.DriveHintsDone) == 1;
 
@@ -52,7 +71,8 @@ public class DriveHints : Script
         bool wheel = Prefs.GetInt(PrefKeys.Controller) == 1;
         steerButtonsCallout?.SetActive(!wheel);
         steerWheelCallout?.SetActive(wheel);
-        if (Done(Prefs))
+        tookJob = jobLine is null;
+        if (Prefs.GetInt(doneKey) == 1)
         {
             finished = true;
             Close();
@@ -72,12 +92,20 @@ public class DriveHints : Script
             Used(ref usedSteer, steerLine, steerButtonsCallout);
             steerWheelCallout?.SetActive(false);
         }
-        if (usedGas && usedBrake && usedSteer)
+        if (usedGas && usedBrake && usedSteer && tookJob)
         {
             finished = true;
-            Prefs.SetInt(PrefKeys.DriveHintsDone, 1);
+            Prefs.SetInt(doneKey, 1);
             CallAfter(nameof(Close), closeDelay, Close);
         }
+    }
+
+    /// <summary>A job was taken: its line is ticked off.</summary>
+    public void JobTaken()
+    {
+        if (finished || tookJob)
+            return;
+        Used(ref tookJob, jobLine, null);
     }
 
     private void Used(ref bool used, Label? line, SceneObject? callout)

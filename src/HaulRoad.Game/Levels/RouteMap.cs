@@ -13,29 +13,46 @@ public enum MapMarkKind
     Fuel,
     Water,
     Place,
+
+    /// <summary>A dot of an asphalt road, and of a dirt track, on a map without a route.</summary>
+    Road,
+    Track,
+
+    /// <summary>A stretch of land (a town, a building pad), its size in metres.</summary>
+    Area,
+
+    /// <summary>Where the current job leads; it moves as the job changes and stays on the rim.</summary>
+    Objective,
 }
 
 /// <summary>A thing marked on the map: where it stands, what it is, and the element that shows it.</summary>
 public sealed class MapMark
 {
-    public required Vector3 At { get; init; }
+    public required Vector3 At { get; set; }
     public required MapMarkKind Kind { get; init; }
     public Panel? Element { get; set; }
+
+    /// <summary>An area's width in metres; its dot grows and shrinks with the map's scale.</summary>
+    public float Metres { get; init; }
 
     /// <summary>Where it lies along the route (route points from the start, with the fraction between two).</summary>
     public float Along { get; set; }
 
     public Vector2 BaseSize { get; set; }
+    public Color BaseColor { get; set; }
 }
 
 /// <summary>How world ground points land on the map: the map's centre shows a world point, turned by a heading.</summary>
 public readonly record struct MapFrame(Vector2 Centre, Vector2 WorldCentre, float Scale, float Yaw)
 {
+    // Worked out once per frame, not once per dot: a world map has hundreds.
+    private readonly float cos = MathF.Cos(Yaw);
+    private readonly float sin = MathF.Sin(Yaw);
+
     /// <summary>Map units (x right, y down) of a world point; the heading <see cref="Yaw"/> points up.</summary>
     public Vector2 ToMap(Vector3 world)
     {
         float dx = world.X - WorldCentre.X, dz = world.Z - WorldCentre.Y;
-        float cos = MathF.Cos(Yaw), sin = MathF.Sin(Yaw);
         float right = dx * cos - dz * sin;
         float ahead = dx * sin + dz * cos;
         return Centre + new Vector2(right, -ahead) * Scale;
@@ -160,6 +177,9 @@ public class RouteMap : Script
 
     public MapFrame Frame { get; private set; }
 
+    private MapFrame placedFrame;
+    private bool placedOnce;
+
     protected override void OnStart()
     {
         headingUp = Prefs.GetInt(PrefKeys.MapNorthUp) != 1;
@@ -167,7 +187,10 @@ public class RouteMap : Script
         {
             mark.Along = MapMath.Nearest(route, mark.At).Along;
             if (mark.Element is { } e)
+            {
                 mark.BaseSize = e.Size;
+                mark.BaseColor = e.Color;
+            }
         }
         ShowMode();
     }
@@ -224,8 +247,15 @@ public class RouteMap : Script
         }
 
         NextFuel = route.Length > 1 ? NextFuelAlong() : NearestFuel(at);
+        // North up the frame stands still: the scenery's dots stay where they were placed.
+        bool still = placedOnce && Frame == placedFrame;
         foreach (var mark in marks)
-            PlaceMark(mark);
+        {
+            if (!still || mark.Kind is not (MapMarkKind.Road or MapMarkKind.Track or MapMarkKind.Area or MapMarkKind.Water or MapMarkKind.Place))
+                PlaceMark(mark);
+        }
+        placedFrame = Frame;
+        placedOnce = true;
 
         if (marker is not null)
         {
@@ -276,16 +306,42 @@ public class RouteMap : Script
         if (mark.Element is not { } e)
             return;
         bool next = mark == NextFuel;
-        // What the player drives to stays in sight: the finish and the next station sit on the rim.
-        bool keep = mark.Kind == MapMarkKind.Finish || next;
+        // What the player drives to stays in sight: the finish, the objective and the next station sit on the rim.
+        bool keep = mark.Kind is MapMarkKind.Finish or MapMarkKind.Objective || next;
         bool passed = route.Length > 1 && mark.Kind == MapMarkKind.Fuel && !next && mark.Along <= TruckAlong;
         var p = Frame.ToMap(mark.At);
         bool inside = Inside(p);
         if (!inside && keep)
             p = Clamp(p);
-        e.Size = next ? mark.BaseSize * 1.45f : mark.BaseSize;
-        e.Color = e.Color with { A = passed ? 0.4f : 1f };
+        if (mark.Kind == MapMarkKind.Area)
+        {
+            float d = MathF.Max(mark.Metres * Frame.Scale, 4f);
+            e.Size = new Vector2(d, d);
+            e.CornerRadius = d * 0.5f;
+            // The whole disc must fit: the frame does not clip what stands over its edge.
+            inside = Inside(p, d * 0.5f);
+        }
+        else
+        {
+            e.Size = next ? mark.BaseSize * 1.45f : mark.BaseSize;
+        }
+        if (mark.Kind is MapMarkKind.Road or MapMarkKind.Track or MapMarkKind.Area)
+        {
+            // Hundreds of these cross the rim of a turning map: made clear rather than hidden, as
+            // the route's dots are, and a clear one beyond the rim is left alone.
+            if (inside)
+            {
+                e.AnchoredPosition = p - e.Size * 0.5f;
+                e.Color = mark.BaseColor;
+            }
+            else if (e.Color != Clear)
+            {
+                e.Color = Clear;
+            }
+            return;
+        }
         e.AnchoredPosition = p - e.Size * 0.5f;
+        e.Color = mark.BaseColor with { A = mark.BaseColor.A * (passed ? 0.4f : 1f) };
         Show(e.Owner, inside || keep);
     }
 
@@ -301,8 +357,11 @@ public class RouteMap : Script
         backArrowIcon.ImageAngle = MapMath.TurnTowards(at, yaw, target);
     }
 
-    private bool Inside(Vector2 p) =>
-        p.X >= margin && p.Y >= margin && p.X <= mapSize.X - margin && p.Y <= mapSize.Y - margin;
+    private bool Inside(Vector2 p, float inset = 0f)
+    {
+        float m = margin + inset;
+        return p.X >= m && p.Y >= m && p.X <= mapSize.X - m && p.Y <= mapSize.Y - m;
+    }
 
     /// <summary>A point pulled in along the line from the map's centre until it lies inside the margin.</summary>
     private Vector2 Clamp(Vector2 p)

@@ -4,7 +4,7 @@ using HaulRoad.Platform.Scenes;
 
 namespace HaulRoad.Game.Menu;
 
-/// <summary>The settings' switch for the first-drive hints: on shows them again at the next first level.</summary>
+/// <summary>The settings' switch for the first-drive hints: on shows them again at the next first level and open-world visit.</summary>
 public class HintsSetting : Script
 {
     public const string OnCaption = "Driving hints: on";
@@ -19,7 +19,7 @@ public class HintsSetting : Script
         if (DriveHints.Done(Prefs))
             DriveHints.ShowAgain(Prefs);
         else
-            Prefs.SetInt(Progress.PrefKeys.DriveHintsDone, 1);
+            DriveHints.TurnOff(Prefs);
         ShowState();
     }
 

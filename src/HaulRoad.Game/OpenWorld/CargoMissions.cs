@@ -35,6 +35,9 @@ public partial class MissionBox : Script
     // Carried for the scene's designer; the quick delivery switches these itself.
     public SceneObject?[] quickDeliveryArrowTruck = PerTruck.New();
 
+    /// <summary>Raised at every pick-up with the number of the mission whose load went on.</summary>
+    public event Action<int>? PickedUp;
+
     protected override void OnStart()
     {
         missionBoxEnd?.SetActive(false);
@@ -63,6 +66,7 @@ public partial class MissionBox : Script
             if (missionCargo[n] is { } load && previousDone && !MissionBoxEnd.missionComplete[n])
                 load.SetActive(true);
         }
+        PickedUp?.Invoke(MissionBoxEnd.Delivered + 1);
     }
 }
 
@@ -110,6 +114,9 @@ public partial class MissionBoxEnd : Script
 
     private SoundSource? audioSource;
 
+    /// <summary>Raised at a delivery with the number of the mission delivered, while its load is still on the truck.</summary>
+    public event Action<int>? Delivering;
+
     /// <summary>The number of missions delivered in this run: the flags always form a prefix.</summary>
     public static int Delivered
     {
@@ -149,6 +156,7 @@ public partial class MissionBoxEnd : Script
         }
         CallAfter(nameof(HideBox), HideDelay, HideBox);
 
+        Delivering?.Invoke(Delivered + 1);
         ScoringSystem.levelScore = 0;
         cargoArived = true;
 

@@ -1,20 +1,19 @@
-using System.Numerics;
-using HaulRoad.Game.Menu;
+using HaulRoad.Game.Levels;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
 
 namespace HaulRoad.Game.OpenWorld;
 
 /// <summary>
-/// The open world's minimap and objective line: the player's truck and where the current
-/// job leads (the running quick delivery's stop, the cargo drop-off, or the warehouse when
-/// no job runs), with the place's name.
+/// The open world's objective: where the current job leads (the running quick delivery's
+/// stop, the cargo drop-off, or the warehouse when no job runs), as the minimap's objective
+/// mark and as the objective line with the place's name. The map itself is the driving
+/// kit's, which draws the truck with its heading.
 /// </summary>
 public class OpenWorldMap : Script
 {
-    public SceneObject?[] truck = PerTruck.New();
-    public UiElement? truckMarker;
-    public UiElement? objectiveMarker;
+    /// <summary>The minimap's objective mark, moved to the current objective.</summary>
+    public MapMark? objective;
     public Label? objectiveText;
 
     public SceneObject? missionBoxEnd;
@@ -29,17 +28,8 @@ public class OpenWorldMap : Script
     /// <summary>The name of quick-delivery stop N (1..5).</summary>
     public string[] quickCaptions = new string[QuickDelivery.DestinationCount + 1];
 
-    /// <summary>The ground point (x, z) at the map's top-left corner.</summary>
-    public Vector2 worldOrigin;
-
-    /// <summary>Map units per metre.</summary>
-    public float scale = 0.1f;
-
     // The objective line is rebuilt only when the objective changes.
     private int shownObjective = -1;
-
-    /// <summary>Where a ground point lies on the map; north (+Z) is up.</summary>
-    public Vector2 ToMap(Vector3 world) => new((world.X - worldOrigin.X) * scale, (worldOrigin.Y - world.Z) * scale);
 
     /// <summary>The current objective: 100 + N for quick-delivery stop N, N for cargo mission N, 0 for the warehouse.</summary>
     public int Objective()
@@ -53,19 +43,15 @@ public class OpenWorldMap : Script
 
     protected override void OnFrame()
     {
-        int n = MenuScene.SelectedTruckNumber();
-        if (truckMarker is not null && n != 0 && truck[n] is { } t)
-            truckMarker.AnchoredPosition = ToMap(t.Position) - truckMarker.Size * 0.5f;
-
-        int objective = Objective();
-        var target = objective >= 100 ? quickDestination[objective - 100] : objective > 0 ? missionBoxEnd : warehouse;
-        if (objectiveMarker is not null && target is not null)
-            objectiveMarker.AnchoredPosition = ToMap(target.Position) - objectiveMarker.Size * 0.5f;
-        if (objective == shownObjective || objectiveText is null)
+        int current = Objective();
+        var target = current >= 100 ? quickDestination[current - 100] : current > 0 ? missionBoxEnd : warehouse;
+        if (objective is not null && target is not null)
+            objective.At = target.Position;
+        if (current == shownObjective || objectiveText is null)
             return;
-        shownObjective = objective;
-        objectiveText.Text = objective >= 100 ? "QUICK DELIVERY TO " + quickCaptions[objective - 100]
-            : objective > 0 ? "DELIVER TO " + missionCaptions[Math.Min(objective, missionCaptions.Length - 1)]
+        shownObjective = current;
+        objectiveText.Text = current >= 100 ? "QUICK DELIVERY TO " + quickCaptions[current - 100]
+            : current > 0 ? "DELIVER TO " + missionCaptions[Math.Min(current, missionCaptions.Length - 1)]
             : "PICK UP CARGO AT THE WAREHOUSE";
     }
 }

@@ -52,6 +52,10 @@ public partial class QuickDelivery : Script
 
     private int shownClock = -1;
 
+    /// <summary>Raised when a delivery is taken on, and when it arrives in time, with its destination.</summary>
+    public event Action<int>? Accepted;
+    public event Action<int>? Arrived;
+
     /// <summary>The next destination after <paramref name="current"/>: 1, 2, 3, 4, 5 and round again.</summary>
     public static int NextDestination(int current) => current > DestinationCount - 1 ? 1 : current + 1;
 
@@ -85,6 +89,7 @@ public partial class QuickDelivery : Script
         }
         else if (other.Tag == EndTag)
         {
+            Arrived?.Invoke(num);
             quickDeliveryDonePanel?.SetActive(true);
             totalTime = LaterClock;
             startTime = false;
@@ -119,6 +124,7 @@ public partial class QuickDelivery : Script
         Clock.TimeScale = 1f;
         startTime = true;
         CountDownQuickDeliveryObj?.SetActive(true);
+        Accepted?.Invoke(num);
 
         PerTruck.SetAll(downTownArrowTruck, false);
         missionBoxConstruction?.SetActive(false);

@@ -30,6 +30,9 @@ public static class PrefKeys
     /// <summary>1 once the player has used every control the first-drive hints show.</summary>
     public const string DriveHintsDone = "DriveHintsDone";
 
+    /// <summary>1 once the player has used every control and taken a job the open world's first-visit hints show.</summary>
+    public const string OpenWorldHintsDone = "OpenWorldHintsDone";
+
     /// <summary>Prefix of the best-time keys; see <see cref="BestTime"/>.</summary>
     public const string BestTimePrefix = "BestTime.";
 

@@ -7,8 +7,9 @@ namespace HaulRoad.Game.Races;
 
 /// <summary>
 /// The finish line. The player wins by crossing it before any other vehicle; once a rival
-/// has crossed, the line is marked and the player's crossing shows the lose panel, unless the
-/// player had won already.
+/// has crossed, the line is marked and the player's crossing shows the lose panel. The
+/// player's first crossing decides: the truck's further colliders (the rear of the bed
+/// reaches the line after the cab) neither pay again nor turn a win into a loss.
 /// </summary>
 public class FinishObjCollider : Script
 {
@@ -19,32 +20,35 @@ public class FinishObjCollider : Script
     public SceneObject? losePanel;
     public SceneObject? raceMusic;
 
+    /// <summary>Times and rates the player's run for the panels; none leaves them without results.</summary>
+    public Results.RaceRun? run;
+
     /// <summary>1 once a vehicle other than the player has crossed the line.</summary>
     public int num;
 
-    /// <summary>The player crossed first: the race is won, whoever crosses after.</summary>
-    public bool Won { get; private set; }
+    /// <summary>The player has crossed: the race is decided.</summary>
+    public bool Decided { get; private set; }
 
     protected override void OnTriggerEntry(Collider other)
     {
         bool player = other.Tag == Tags.Player;
-        // A winner who rolls back over the line after the rival has come in keeps the win:
-        // the lose panel would otherwise stand over the win panel.
-        if (player && (num != 1 || Won))
+        if (player && Decided)
+            return;
+        Decided |= player;
+        if (player && num != 1)
         {
-            Won = true;
             raceMusic?.SetActive(false);
+            run?.Finish(won: true);
             winPanelLong?.SetActive(true);
             TotalScoreOpenWorld.totalScoreOpenWorld += WinPrize;
             return;
         }
         if (!player && num == 0)
-        {
             num = 1;
-        }
         if (player && num == 1)
         {
             raceMusic?.SetActive(false);
+            run?.Finish(won: false);
             losePanel?.SetActive(true);
         }
     }

@@ -21,6 +21,29 @@ public static class ResultRules
         return stars;
     }
 
+    /// <summary>
+    /// A race's rating: one star for finishing, one for crossing the line first, one for
+    /// finishing within the track's time budget (the time a well-driven rival keeps to).
+    /// </summary>
+    public static int RaceStars(float seconds, float timeBudget, bool won)
+    {
+        int stars = 1;
+        if (won)
+            stars++;
+        if (float.IsFinite(seconds) && seconds >= 0f && seconds <= timeBudget)
+            stars++;
+        return stars;
+    }
+
+    /// <summary>A race place as it is read: "1st", "2nd".</summary>
+    public static string Place(int position) => position switch
+    {
+        1 => "1st",
+        2 => "2nd",
+        3 => "3rd",
+        _ => position + "th",
+    };
+
     /// <summary>A time as minutes, seconds and tenths ("1:05.3"); a time that cannot be one reads "-:--.-".</summary>
     public static string FormatTime(float seconds)
     {

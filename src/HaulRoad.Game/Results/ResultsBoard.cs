@@ -1,3 +1,4 @@
+using System.Globalization;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
@@ -12,6 +13,12 @@ public class ResultsBoard : Script
     public SceneObject? newBest;
     public Label? coinsText;
     public Label? cargoText;
+
+    /// <summary>A race's place ("Position: 1st").</summary>
+    public Label? positionText;
+
+    /// <summary>The money a job earned ("Money earned: 120"); a level shows its money by its own script.</summary>
+    public Label? moneyText;
 
     /// <summary>The rating's stars, left to right; the earned ones take <see cref="starEarned"/>.</summary>
     public Panel?[] stars = [];
@@ -30,6 +37,10 @@ public class ResultsBoard : Script
             coinsText.Text = $"Coins taken: {r.CoinsTaken} of {r.CoinsTotal}";
         if (cargoText is not null)
             cargoText.Text = r.CargoLoaded == 0 ? "No cargo on this run" : $"Cargo delivered: {r.CargoDelivered} of {r.CargoLoaded}    Lost: {r.CargoLost}";
+        if (positionText is not null)
+            positionText.Text = "Position: " + ResultRules.Place(r.Position);
+        if (moneyText is not null)
+            moneyText.Text = "Money earned: " + r.MoneyEarned.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < stars.Length; i++)
         {
             if (stars[i] is { } star)

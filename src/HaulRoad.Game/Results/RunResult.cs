@@ -1,7 +1,7 @@
 namespace HaulRoad.Game.Results;
 
 /// <summary>
-/// How one finished run went: a career level today, a race or an open-world job tomorrow.
+/// How one finished run went: a career level, a race or an open-world job.
 /// <see cref="PreviousBest"/> is the best time kept before this run (null when there was none).
 /// </summary>
 public sealed record RunResult(
@@ -17,6 +17,9 @@ public sealed record RunResult(
     float? PreviousBest,
     bool NewBest)
 {
+    /// <summary>A race's finishing place (1 or 2); 0 on a run that is no race.</summary>
+    public int Position { get; init; }
+
     public int CargoLost => Math.Max(0, CargoLoaded - CargoDelivered);
 
     /// <summary>The best time now kept for the course and truck.</summary>

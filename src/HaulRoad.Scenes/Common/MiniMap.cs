@@ -9,8 +9,18 @@ using static HaulRoad.Scenes.UiPalette;
 
 namespace HaulRoad.Scenes.Common;
 
-/// <summary>What a map shows: a route as world points in driving order (may be empty) and the marks.</summary>
-public sealed record MapFeed(IReadOnlyList<Vector3> Route, IReadOnlyList<(Vector3 At, MapMarkKind Kind)> Marks);
+/// <summary>
+/// What a map shows: a route as world points in driving order (may be empty) and the marks;
+/// a map without a route may add areas (centre and width in metres) and a moving objective mark.
+/// </summary>
+public sealed record MapFeed(IReadOnlyList<Vector3> Route, IReadOnlyList<(Vector3 At, MapMarkKind Kind)> Marks)
+{
+    public IReadOnlyList<(Vector3 At, float Metres)> Areas { get; init; } = [];
+    public bool Objective { get; init; }
+
+    /// <summary>A caption in the map's top-left corner ("MAP"); none leaves the corner empty.</summary>
+    public string? Caption { get; init; }
+}
 
 /// <summary>Where the map sits and how close it looks while it turns with the truck.</summary>
 public sealed record MapLayout
@@ -24,7 +34,7 @@ public sealed record MapLayout
     public float CloseMetres { get; init; } = 300f;
 }
 
-public sealed record MiniMapParts(RouteMap Map, SceneObject Frame, SceneObject BackArrow);
+public sealed record MiniMapParts(RouteMap Map, SceneObject Frame, SceneObject BackArrow, MapMark? Objective);
 
 /// <summary>
 /// The minimap and its way-back arrow, fed by world points: any scene with a truck can carry
@@ -55,7 +65,13 @@ public static class MiniMap
         map.routeDots = new Panel?[feed.Route.Count];
         for (int i = 0; i < feed.Route.Count; i++)
             map.routeDots[i] = Dot(scene, frame, "Road", 6f, Color.White, 3f);
-        map.marks = [.. feed.Marks.Select(m => new MapMark { At = m.At, Kind = m.Kind, Element = MarkDot(scene, frame, m.Kind) })];
+        // Areas go under everything, the objective over every other mark.
+        var areas = feed.Areas.Select(a => new MapMark { At = a.At, Kind = MapMarkKind.Area, Metres = a.Metres, Element = MarkDot(scene, frame, MapMarkKind.Area) });
+        var marks = feed.Marks.Select(m => new MapMark { At = m.At, Kind = m.Kind, Element = MarkDot(scene, frame, m.Kind) });
+        var objective = feed.Objective ? new MapMark { At = Vector3.Zero, Kind = MapMarkKind.Objective, Element = MarkDot(scene, frame, MapMarkKind.Objective) } : null;
+        map.marks = [.. areas, .. marks, .. objective is null ? [] : new[] { objective }];
+        if (feed.Caption is { } caption)
+            Text(scene, "MapCaption", frame, caption, Anchor.TopLeft, 8, 4, 60, 18, 14, Muted, align: TextAlign.Left);
 
         // A dark disc under the arrow keeps it readable over the road.
         var arrow = Box(scene, "TruckMarker", frame, new Color(0, 0, 0, 0.55f), Anchor.TopLeft, 0, 0, 28, 28, corner: 14);
@@ -76,13 +92,13 @@ public static class MiniMap
         back.SetActive(false);
         map.backArrow = back;
         map.backArrowIcon = icon;
-        return new MiniMapParts(map, frame, back);
+        return new MiniMapParts(map, frame, back, objective);
     }
 
     /// <summary>The world point at the map's centre and the scale at which every point fits, north up.</summary>
     private static (Vector2 Centre, float Scale) Overview(MapFeed feed, float size)
     {
-        var points = feed.Route.Concat(feed.Marks.Select(m => m.At)).ToList();
+        var points = feed.Route.Concat(feed.Marks.Select(m => m.At)).Concat(feed.Areas.Select(a => a.At)).ToList();
         if (points.Count == 0)
             return (Vector2.Zero, 0.2f);
         float minX = points.Min(p => p.X), maxX = points.Max(p => p.X);
@@ -96,6 +112,10 @@ public static class MiniMap
         MapMarkKind.Finish => Dot(scene, frame, "Finish", 14f, Color.FromHex("#FF4A3A"), 3f, Color.White),
         MapMarkKind.Fuel => Dot(scene, frame, "GasStation", 11f, Color.FromHex("#5FC24A"), 3f, Color.White.WithAlpha(0.6f)),
         MapMarkKind.Water => Dot(scene, frame, "River", 9f, Color.FromHex("#4BA3D9"), 4.5f),
+        MapMarkKind.Road => Dot(scene, frame, "Road", 4f, new Color(0.9f, 0.9f, 0.92f, 0.85f), 2f),
+        MapMarkKind.Track => Dot(scene, frame, "Track", 4f, new Color(0.85f, 0.7f, 0.5f, 0.85f), 2f),
+        MapMarkKind.Area => Dot(scene, frame, "Area", 10f, new Color(0.9f, 0.82f, 0.6f, 0.13f), 5f),
+        MapMarkKind.Objective => Dot(scene, frame, "ObjectiveMarker", 14f, Color.FromHex("#FF3B30"), 7f, Color.White),
         _ => Dot(scene, frame, "Place", 10f, Accent, 5f),
     };
 

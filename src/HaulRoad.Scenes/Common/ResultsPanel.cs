@@ -14,6 +14,17 @@ namespace HaulRoad.Scenes.Common;
 /// </summary>
 public sealed record ResultsParts(SceneObject Panel, SceneObject Sheet, ResultsBoard Board, LevelCompleteScore Money, float ButtonsTop);
 
+/// <summary>The lines a results block carries beside the time and the best time.</summary>
+[Flags]
+public enum ResultLines
+{
+    None = 0,
+    Stars = 1,
+    Position = 2,
+    Cargo = 4,
+    Money = 8,
+}
+
 public static class ResultsPanel
 {
     public const float Width = 600f;
@@ -59,5 +70,54 @@ public static class ResultsPanel
         var money = panel.AddComponent(new LevelCompleteScore { levelCompleteScoreText = earned.Owner, totalScoreText = total.Owner });
         panel.SetActive(false);
         return new ResultsParts(panel, sheet, board, money, 430f);
+    }
+
+    /// <summary>
+    /// A results block inside another panel (a race's win and lose panels, an open-world job's
+    /// card): stars, time with the new-best badge, best time and the chosen lines, from
+    /// <paramref name="top"/> down. Returns its board (on <paramref name="host"/>) and the y under it.
+    /// </summary>
+    public static (ResultsBoard Board, float Bottom) Block(Scene scene, SceneObject sheet, SceneObject host, float top, float width, ResultLines lines)
+    {
+        float y = top;
+        var stars = new Panel?[lines.HasFlag(ResultLines.Stars) ? ResultRules.MaxStars : 0];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var star = Box(scene, $"Star{i + 1}", sheet, new Color(0, 0, 0, 0), Anchor.Top, (i - 1) * 64f, y, 60, 60);
+            star.Image = "star";
+            stars[i] = star;
+        }
+        if (stars.Length > 0)
+            y += 70;
+        var time = Text(scene, "RunTime", sheet, "Time: -:--.-", Anchor.Top, 0, y, width - 40, 36, 28, bold: true);
+        var badge = Box(scene, "NewBest", sheet, Good, Anchor.Top, width / 2f - 70f, y + 3, 120, 30, corner: 10).Owner;
+        Fill(Text(scene, "Caption", badge, "NEW BEST!", Anchor.TopLeft, 0, 0, 0, 0, 18, Color.White, bold: true));
+        badge.SetActive(false);
+        var best = Text(scene, "BestTime", sheet, "", Anchor.Top, 0, y + 36, width - 40, 26, 19, Muted);
+        y += 66;
+        Label? Line(ResultLines line, string name, float size = 22)
+        {
+            if (!lines.HasFlag(line))
+                return null;
+            var label = Text(scene, name, sheet, "", Anchor.Top, 0, y, width - 40, 28, size);
+            y += 30;
+            return label;
+        }
+        var position = Line(ResultLines.Position, "RacePlace");
+        var cargo = Line(ResultLines.Cargo, "CargoDelivered");
+        var money = Line(ResultLines.Money, "MoneyEarned");
+        var board = host.AddComponent(new ResultsBoard
+        {
+            timeText = time,
+            bestText = best,
+            newBest = badge,
+            cargoText = cargo,
+            positionText = position,
+            moneyText = money,
+            stars = stars,
+            starEarned = Accent,
+            starEmpty = new Color(1, 1, 1, 0.16f),
+        });
+        return (board, y);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using HaulRoad.Game.Flow;
+using HaulRoad.Game.Levels;
 using HaulRoad.Game.OpenWorld;
+using HaulRoad.Game.Results;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
@@ -12,12 +14,13 @@ namespace HaulRoad.Scenes.OpenWorld;
 
 /// <summary>
 /// The open world's interface: the driving interface with the money, the race button, the
-/// objective line, the quick-delivery clock and the minimap; and its panels (pause, race
+/// objective line, the quick-delivery clock, the kit's minimap and the first-visit hints; the
+/// results card of a cargo mission; and its panels (pause, race
 /// menu with its lock covers, the quick delivery's offer, done and time-is-up, rating).
 /// </summary>
 internal static class OpenWorldHud
 {
-    public sealed record Built(Hud Hud, SceneObject RatePanel, RateGameOpenWorld Rating);
+    public sealed record Built(Hud Hud, SceneObject RatePanel, RateGameOpenWorld Rating, JobRun Jobs, DriveHints Hints);
 
     /// <summary>The driving interface with the controller's own buttons wired.</summary>
     public static Hud BuildDriving(Scene scene, Rig rig, OpenWorldManager manager)
@@ -35,7 +38,7 @@ internal static class OpenWorldHud
             manager.camera[k + 1] = rig.Views[k];
             manager.cameraButton[k + 1] = hud.ViewButtons[k].Owner;
         }
-        manager.raceButton = Button(scene, "RaceButton", hud.Controls, "RACES", Anchor.TopRight, -20, 318, 210, 58, Primary, manager.ToogleRaceMenu).Owner;
+        manager.raceButton = Button(scene, "RaceButton", hud.Controls, "RACES", Anchor.TopRight, -20, 350, 210, 58, Primary, manager.ToogleRaceMenu).Owner;
 
         // The money stands top left; the cargo value card, shown once a job is taken, under it.
         var money = Sheet(scene, "MoneyCard", hud.Controls, Anchor.TopLeft, 20, 18, 230, 56, corner: 14);
@@ -54,26 +57,54 @@ internal static class OpenWorldHud
         BuildClock(scene, hud, jobs.Quick);
         manager.pauseMenu = BuildPause(scene, hud.Panels, manager);
         BuildRaceMenu(scene, hud.Panels, manager);
-        BuildQuickPanels(scene, hud.Panels, jobs.Quick);
+        var quickBoard = BuildQuickPanels(scene, hud.Panels, jobs.Quick);
+        var run = BuildJobCard(scene, hud, jobs, quickBoard);
+        var hints = DriveHintsPanel.BuildOpenWorld(scene, hud);
+        jobs.PickUp.PickedUp += _ => hints.JobTaken();
+        jobs.Quick.Accepted += _ => hints.JobTaken();
         var (panel, rating) = BuildRating(scene, hud.Panels);
-        return new Built(hud, panel, rating);
+        return new Built(hud, panel, rating, run, hints);
     }
 
+    /// <summary>
+    /// The short card a delivered cargo mission shows at the top of the driving view for a few
+    /// seconds; it takes no presses, so driving on is never held up.
+    /// </summary>
+    private static JobRun BuildJobCard(Scene scene, Hud hud, OpenWorldJobs.Built jobs, ResultsBoard quickBoard)
+    {
+        const float w = 500f;
+        var card = Sheet(scene, "JobResults", hud.Controls, Anchor.Top, 80, 140, w, 200, corner: 16, outline: Good.WithAlpha(0.7f)).Owner;
+        Text(scene, "JobResultsTitle", card, "CARGO DELIVERED", Anchor.Top, 0, 10, w - 20, 34, 26, Color.FromHex("#7BE36A"), bold: true);
+        var (board, _) = ResultsPanel.Block(scene, card, card, 48, w, ResultLines.Cargo | ResultLines.Money);
+        var run = scene.CreateObject("JobRun", hud.Controls).AddComponent(new JobRun
+        {
+            pickUp = jobs.PickUp,
+            dropOff = jobs.DropOff,
+            quick = jobs.Quick,
+            missionCard = card,
+            missionBoard = board,
+            quickBoard = quickBoard,
+        });
+        return run;
+    }
+
+    /// <summary>Metres across the minimap while it turns with the truck.</summary>
+    public const float CloseMapMetres = 600f;
+
+    /// <summary>
+    /// The kit's minimap over the whole world (roads and tracks as dots, the river, the town,
+    /// the pads and the places) with the truck's arrow and the objective's red mark, and the
+    /// objective line over the driving view.
+    /// </summary>
     private static void BuildObjectiveAndMap(Scene scene, Hud hud, OpenWorldLand land, OpenWorldJobs.Built jobs, Rig rig)
     {
-        const float size = 210f;
-        float extent = 2f * OpenWorldLayout.HalfExtent;
-        float scale = (size - 16f) / extent;
-        var origin = new Vector2(-OpenWorldLayout.HalfExtent - 8f / scale, OpenWorldLayout.HalfExtent + 8f / scale);
-        var map = Box(scene, "Minimap", hud.Controls, new Color(0.07f, 0.09f, 0.12f, 0.78f), Anchor.TopRight, -20, 96, size, size, corner: 12, outline: new Color(1, 1, 1, 0.14f));
-        var script = map.Owner.AddComponent(new OpenWorldMap
+        var parts = MiniMap.Build(scene, hud.Controls, MapFeedOf(land), rig.Truck, new MapLayout { CloseMetres = CloseMapMetres });
+        var script = parts.Frame.AddComponent(new OpenWorldMap
         {
-            worldOrigin = origin,
-            scale = scale,
+            objective = parts.Objective,
             missionBoxEnd = jobs.DropOff.Owner,
             warehouse = jobs.TownMarker,
         });
-        Array.Copy(rig.Truck, script.truck, rig.Truck.Length);
         for (int d = 1; d <= QuickDelivery.DestinationCount; d++)
         {
             script.quickDestination[d] = jobs.QuickStops[d - 1];
@@ -83,40 +114,30 @@ internal static class OpenWorldHud
             script.missionCaptions[n] = OpenWorldLayout.Destinations[n - 1].Caption;
         script.missionCaptions[OpenWorldLayout.MissionCount + 1] = OpenWorldLayout.AfterLastMission.Caption;
 
-        void Dot(string name, Vector3 world, float d, Color color)
-        {
-            var p = script.ToMap(world);
-            Box(scene, name, map.Owner, color, Anchor.TopLeft, p.X - d / 2f, p.Y - d / 2f, d, d, corner: d / 2f);
-        }
-        // Each dot is drawn every frame: a dot every 40 m traces the roads well enough at this size.
-        foreach (var road in land.Roads.Roads)
-        {
-            var color = road.Spec.Kind == RoadKind.Asphalt ? new Color(0.9f, 0.9f, 0.92f, 0.85f) : new Color(0.85f, 0.7f, 0.5f, 0.85f);
-            for (float d = 0; d < road.Line.Length; d += 40f)
-                Dot("Road", road.Line.PointAt(d), 4f, color);
-        }
-        for (float d = 0; d < land.RiverLine.Length; d += 50f)
-            Dot("River", land.RiverLine.PointAt(d), 7f, Color.FromHex("#4BA3D9"));
-        foreach (var pad in OpenWorldLayout.ReservedPads)
-        {
-            var a = script.ToMap(new Vector3(pad.Min.X, 0f, pad.Max.Y));
-            var b = script.ToMap(new Vector3(pad.Max.X, 0f, pad.Min.Y));
-            Box(scene, "Pad", map.Owner, new Color(0.8f, 0.7f, 0.4f, 0.22f), Anchor.TopLeft, a.X, a.Y, b.X - a.X, b.Y - a.Y, corner: 2f);
-        }
-        var townA = script.ToMap(new Vector3(OpenWorldLayout.Town.Min.X, 0f, OpenWorldLayout.Town.Max.Y));
-        var townB = script.ToMap(new Vector3(OpenWorldLayout.Town.Max.X, 0f, OpenWorldLayout.Town.Min.Y));
-        Box(scene, "TownArea", map.Owner, new Color(0.9f, 0.85f, 0.75f, 0.18f), Anchor.TopLeft, townA.X, townA.Y, townB.X - townA.X, townB.Y - townA.Y, corner: 3f);
-        foreach (var place in OpenWorldLayout.Destinations)
-            Dot("Place", new Vector3(place.Centre.X, 0f, place.Centre.Y), 7f, new Color(1f, 1f, 1f, 0.55f));
-
-        var objective = Box(scene, "ObjectiveMarker", map.Owner, Color.FromHex("#FF3B30"), Anchor.TopLeft, 0, 0, 14, 14, corner: 7f, outline: Color.White);
-        script.objectiveMarker = objective;
-        var truck = Box(scene, "TruckMarker", map.Owner, Accent, Anchor.TopLeft, 0, 0, 12, 12, corner: 6f, outline: Color.White);
-        script.truckMarker = truck;
-        Text(scene, "MapCaption", map.Owner, "MAP", Anchor.TopLeft, 8, 4, 60, 18, 14, Muted, align: TextAlign.Left);
-
         var line = Sheet(scene, "ObjectiveCard", hud.Controls, Anchor.Top, 0, 18, 440, 44, corner: 12);
         script.objectiveText = Text(scene, "Objective", line.Owner, "PICK UP CARGO AT THE WAREHOUSE", Anchor.Centre, 0, 0, 430, 36, 20, Ink, bold: true);
+    }
+
+    /// <summary>Metres between two of a road's dots on the map: close enough to read as a line on the turning map.</summary>
+    public const float RoadDotSpacing = 25f;
+
+    public static MapFeed MapFeedOf(OpenWorldLand land)
+    {
+        var marks = new List<(Vector3, MapMarkKind)>();
+        foreach (var road in land.Roads.Roads)
+        {
+            var kind = road.Spec.Kind == RoadKind.Asphalt ? MapMarkKind.Road : MapMarkKind.Track;
+            for (float d = 0; d < road.Line.Length; d += RoadDotSpacing)
+                marks.Add((road.Line.PointAt(d), kind));
+        }
+        for (float d = 0; d < land.RiverLine.Length; d += 50f)
+            marks.Add((land.RiverLine.PointAt(d), MapMarkKind.Water));
+        foreach (var place in OpenWorldLayout.Destinations)
+            marks.Add((new Vector3(place.Centre.X, 0f, place.Centre.Y), MapMarkKind.Place));
+        var areas = OpenWorldLayout.ReservedPads.Append(OpenWorldLayout.Town)
+            .Select(a => (new Vector3((a.Min.X + a.Max.X) / 2f, 0f, (a.Min.Y + a.Max.Y) / 2f), ((a.Max.X - a.Min.X) + (a.Max.Y - a.Min.Y)) / 2f))
+            .ToList();
+        return new MapFeed([], marks) { Areas = areas, Objective = true, Caption = "MAP" };
     }
 
     private static void BuildClock(Scene scene, Hud hud, QuickDelivery quick)
@@ -177,7 +198,7 @@ internal static class OpenWorldHud
         menu.SetActive(false);
     }
 
-    private static void BuildQuickPanels(Scene scene, SceneObject panels, QuickDelivery quick)
+    private static ResultsBoard BuildQuickPanels(Scene scene, SceneObject panels, QuickDelivery quick)
     {
         var offer = Modal(scene, "QuickDeliveryPanel", panels);
         var sheet = Sheet(scene, "QuickDeliverySheet", offer, Anchor.Centre, 0, 0, 560, 330, outline: Color.FromHex("#FF7A1A"));
@@ -189,11 +210,13 @@ internal static class OpenWorldHud
         quick.quickDeliveryPanel = offer;
         offer.SetActive(false);
 
+        const float w = 500f;
         var done = Modal(scene, "QuickDeliveryDonePanel", panels);
-        var dsheet = Sheet(scene, "QuickDeliveryDoneSheet", done, Anchor.Centre, 0, 0, 500, 280, outline: Color.FromHex("#4CD964"));
-        Text(scene, "QuickDeliveryDoneTitle", dsheet.Owner, "DELIVERED IN TIME!", Anchor.Top, 0, 30, 480, 50, 38, Color.FromHex("#7BE36A"), bold: true);
-        Text(scene, "QuickDeliveryDoneText", dsheet.Owner, "+250 gold", Anchor.Top, 0, 96, 480, 40, 32, Accent, bold: true);
-        Button(scene, "CloseDone", dsheet.Owner, "COLLECT", Anchor.Top, 0, 176, 240, 70, Good, quick.CloseQuickDeliveryDonePanel);
+        var dsheet = Sheet(scene, "QuickDeliveryDoneSheet", done, Anchor.Centre, 0, 0, w, 380, outline: Color.FromHex("#4CD964"));
+        Text(scene, "QuickDeliveryDoneTitle", dsheet.Owner, "DELIVERED IN TIME!", Anchor.Top, 0, 26, w - 20, 50, 38, Color.FromHex("#7BE36A"), bold: true);
+        Text(scene, "QuickDeliveryDoneText", dsheet.Owner, "+250 gold", Anchor.Top, 0, 82, w - 20, 40, 32, Accent, bold: true);
+        var (board, y) = ResultsPanel.Block(scene, dsheet.Owner, done, 130, w, ResultLines.Cargo);
+        Button(scene, "CloseDone", dsheet.Owner, "COLLECT", Anchor.Top, 0, y + 14, 240, 70, Good, quick.CloseQuickDeliveryDonePanel);
         quick.quickDeliveryDonePanel = done;
         done.SetActive(false);
 
@@ -204,6 +227,7 @@ internal static class OpenWorldHud
         Button(scene, "CloseTimeIsUp", lsheet.Owner, "OK", Anchor.Top, 0, 176, 240, 70, Primary, quick.CloseTimeIsUpPanel);
         quick.TimeIsUpPanel = late;
         late.SetActive(false);
+        return board;
     }
 
     private static (SceneObject, RateGameOpenWorld) BuildRating(Scene scene, SceneObject panels)

@@ -1,5 +1,6 @@
 using HaulRoad.Game.Flow;
 using HaulRoad.Game.Races;
+using HaulRoad.Game.Results;
 using HaulRoad.Platform.Graphics;
 using HaulRoad.Platform.Input;
 using HaulRoad.Platform.Interface;
@@ -16,7 +17,9 @@ namespace HaulRoad.Scenes.Races;
 /// </summary>
 public static class RaceHud
 {
-    public sealed record Parts(Hud Hud, SceneObject WinPanel, SceneObject LosePanel, SceneObject RatePanel, Label Position, Label Time);
+    public sealed record Parts(Hud Hud, SceneObject WinPanel, SceneObject LosePanel, SceneObject RatePanel, Label Position, Label Time, RaceRun Run);
+
+    private const ResultLines RaceLines = ResultLines.Stars | ResultLines.Position;
 
     public static Parts Build(Scene scene, RaceTrack track, RaceManager race, RateForMoreRaces rating, Rig rig)
     {
@@ -36,10 +39,11 @@ public static class RaceHud
         Text(scene, "RaceTitle", hud.Controls, $"RACE {track.Number}  -  {track.Title.ToUpperInvariant()}", Anchor.Top, 0, 20, 600, 34, 24, Muted, bold: true);
 
         race.pauseMenu = Pause(scene, hud.Panels, track, race);
-        var win = Win(scene, hud.Panels, track, race, rating);
-        var lose = Lose(scene, hud.Panels, track, race);
+        var run = race.Owner.AddComponent(new RaceRun { course = $"Race{track.Number}", timeBudget = track.TimeBudget, race = race });
+        var win = Win(scene, hud.Panels, track, race, rating, run);
+        var lose = Lose(scene, hud.Panels, track, race, run);
         var rate = RatePanel(scene, hud.Panels, rating);
-        return new Parts(hud, win, lose, rate, position, time);
+        return new Parts(hud, win, lose, rate, position, time, run);
     }
 
     private static SceneObject Pause(Scene scene, SceneObject panels, RaceTrack track, RaceManager race)
@@ -54,33 +58,39 @@ public static class RaceHud
         return pause;
     }
 
-    private static SceneObject Win(Scene scene, SceneObject panels, RaceTrack track, RaceManager race, RateForMoreRaces rating)
+    private static SceneObject Win(Scene scene, SceneObject panels, RaceTrack track, RaceManager race, RateForMoreRaces rating, RaceRun run)
     {
+        const float w = 560f;
         var win = Modal(scene, "WinPanel", panels);
-        var sheet = Sheet(scene, "WinSheet", win, Anchor.Centre, 0, 0, 560, 420, corner: 22, outline: new Color(0.95f, 0.65f, 0.1f, 0.6f));
-        Text(scene, "WinTitle", sheet.Owner, "YOU WIN!", Anchor.Top, 0, 30, 540, 56, 48, Accent, bold: true);
-        Text(scene, "WinSubtitle", sheet.Owner, $"First across the line at {track.Title}", Anchor.Top, 0, 92, 540, 30, 22, Muted);
+        var sheet = Sheet(scene, "WinSheet", win, Anchor.Centre, 0, 0, w, 560, corner: 22, outline: new Color(0.95f, 0.65f, 0.1f, 0.6f));
+        Text(scene, "WinTitle", sheet.Owner, "YOU WIN!", Anchor.Top, 0, 24, w - 20, 56, 48, Accent, bold: true);
+        Text(scene, "WinSubtitle", sheet.Owner, $"First across the line at {track.Title}", Anchor.Top, 0, 82, w - 20, 30, 22, Muted);
+        var (board, y) = ResultsPanel.Block(scene, sheet.Owner, win, 120, w, RaceLines);
+        run.winBoard = board;
         bool last = track.Number == GameScenes.RaceCount;
         Text(scene, "WinReward", sheet.Owner, last ? "Every race won!" : $"+{RaceManager.NextRaceReward} gold as you go on to race {track.Number + 1}",
-            Anchor.Top, 0, 140, 540, 36, 26, bold: true);
+            Anchor.Top, 0, y + 4, w - 20, 36, 26, Accent, bold: true);
         if (last)
-            Button(scene, "RateForMoreRaces", sheet.Owner, "RATE FOR MORE RACES", Anchor.Top, 0, 220, 380, 68, Primary, rating.OpenRateForMorePanel, shortcut: Key.Enter);
+            Button(scene, "RateForMoreRaces", sheet.Owner, "RATE FOR MORE RACES", Anchor.Top, 0, y + 52, 380, 64, Primary, rating.OpenRateForMorePanel, shortcut: Key.Enter);
         else
-            Button(scene, "NextRace", sheet.Owner, "NEXT RACE", Anchor.Top, 0, 220, 320, 68, Primary, () => race.ToRace(track.Number + 1), shortcut: Key.Enter);
-        Button(scene, "WinRestart", sheet.Owner, "RESTART", Anchor.Top, -95, 314, 170, 58, Secondary, () => race.RestartRace(track.Number));
-        Button(scene, "WinOpenWorld", sheet.Owner, "OPEN WORLD", Anchor.Top, 95, 314, 170, 58, Secondary, race.ToOpenWorld);
+            Button(scene, "NextRace", sheet.Owner, "NEXT RACE", Anchor.Top, 0, y + 52, 320, 64, Primary, () => race.ToRace(track.Number + 1), shortcut: Key.Enter);
+        Button(scene, "WinRestart", sheet.Owner, "RESTART", Anchor.Top, -95, y + 132, 170, 56, Secondary, () => race.RestartRace(track.Number));
+        Button(scene, "WinOpenWorld", sheet.Owner, "OPEN WORLD", Anchor.Top, 95, y + 132, 170, 56, Secondary, race.ToOpenWorld);
         win.SetActive(false);
         return win;
     }
 
-    private static SceneObject Lose(Scene scene, SceneObject panels, RaceTrack track, RaceManager race)
+    private static SceneObject Lose(Scene scene, SceneObject panels, RaceTrack track, RaceManager race, RaceRun run)
     {
+        const float w = 540f;
         var lose = Modal(scene, "LosePanel", panels);
-        var sheet = Sheet(scene, "LoseSheet", lose, Anchor.Centre, 0, 0, 540, 360, corner: 22);
-        Text(scene, "LoseTitle", sheet.Owner, "YOU LOSE", Anchor.Top, 0, 30, 520, 56, 48, Color.FromHex("#FF5A4A"), bold: true);
-        Text(scene, "LoseText", sheet.Owner, "Your rival crossed the line first.", Anchor.Top, 0, 100, 520, 30, 24);
-        Button(scene, "LoseRestart", sheet.Owner, "TRY AGAIN", Anchor.Top, 0, 170, 320, 68, Primary, () => race.RestartRace(track.Number), shortcut: Key.Enter);
-        Button(scene, "LoseOpenWorld", sheet.Owner, "OPEN WORLD", Anchor.Top, 0, 258, 320, 58, Secondary, race.ToOpenWorld);
+        var sheet = Sheet(scene, "LoseSheet", lose, Anchor.Centre, 0, 0, w, 500, corner: 22);
+        Text(scene, "LoseTitle", sheet.Owner, "YOU LOSE", Anchor.Top, 0, 24, w - 20, 56, 48, Color.FromHex("#FF5A4A"), bold: true);
+        Text(scene, "LoseText", sheet.Owner, "Your rival crossed the line first.", Anchor.Top, 0, 84, w - 20, 30, 22);
+        var (board, y) = ResultsPanel.Block(scene, sheet.Owner, lose, 122, w, RaceLines);
+        run.loseBoard = board;
+        Button(scene, "LoseRestart", sheet.Owner, "TRY AGAIN", Anchor.Top, 0, y + 12, 320, 64, Primary, () => race.RestartRace(track.Number), shortcut: Key.Enter);
+        Button(scene, "LoseOpenWorld", sheet.Owner, "OPEN WORLD", Anchor.Top, 0, y + 90, 320, 56, Secondary, race.ToOpenWorld);
         lose.SetActive(false);
         return lose;
     }

@@ -198,7 +198,7 @@ public static class RaceSceneBuilder
         var zone = scene.CreateObject("FinishZone", gate);
         zone.LocalPosition = new Vector3(0, 2f, 1f);
         zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(track.Land.RoadWidth + 6f, 4f, 2f) });
-        return zone.AddComponent(new FinishObjCollider { winPanelLong = hud.WinPanel, losePanel = hud.LosePanel, raceMusic = race.raceMusic });
+        return zone.AddComponent(new FinishObjCollider { winPanelLong = hud.WinPanel, losePanel = hud.LosePanel, raceMusic = race.raceMusic, run = hud.Run });
     }
 
     /// <summary>A dark night under a low pale moon.</summary>

@@ -122,8 +122,8 @@ public sealed class RaceRunTests
     [InlineData("Opponent Player", false, true, 0)]
     [InlineData("Rock Player", false, true, 0)]
     [InlineData("Player Opponent", true, false, 300)]
-    [InlineData("Player Opponent Player", true, false, 600)] // the winner back over the line keeps the win
-    [InlineData("Player Player", true, false, 600)]
+    [InlineData("Player Opponent Player", true, false, 300)] // the first crossing decides: a win stays a win
+    [InlineData("Player Player", true, false, 300)] // the truck's second collider pays nothing more
     [InlineData("Opponent Opponent Player", false, true, 0)]
     public void The_finish_line_gives_the_race_to_whoever_crosses_first(string crossings, bool won, bool lost, int prize)
     {
