@@ -129,6 +129,9 @@ public partial class MissionBoxConstructionEnd : Script
 
         ScoringSystem.levelScore = 0;
         cargoArived = true;
+        // The pick-up's pay reaches the gold and the money label here, as a cargo delivery's does,
+        // so leaving the open world after a delivery never loses it.
+        TotalScoreOpenWorld.manualUpdate = true;
         SaveManager.Instance?.Save();
 
         raceButton?.SetActive(true);

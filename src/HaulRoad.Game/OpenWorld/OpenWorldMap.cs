@@ -20,6 +20,12 @@ public class OpenWorldMap : Script
     public SceneObject? missionBoxEnd;
     public SceneObject? warehouse;
 
+    /// <summary>The building site's drop-off: while shown (and no cargo job runs) the construction load leads there.</summary>
+    public SceneObject? constructionDropOff;
+
+    /// <summary>The objective number of the construction delivery.</summary>
+    public const int ConstructionObjective = 50;
+
     /// <summary>The stop of quick-delivery destination N (1..5); slot 0 unused.</summary>
     public SceneObject?[] quickDestination = new SceneObject?[QuickDelivery.DestinationCount + 1];
 
@@ -41,13 +47,15 @@ public class OpenWorldMap : Script
     /// <summary>Where a ground point lies on the map; north (+Z) is up.</summary>
     public Vector2 ToMap(Vector3 world) => new((world.X - worldOrigin.X) * scale, (worldOrigin.Y - world.Z) * scale);
 
-    /// <summary>The current objective: 100 + N for quick-delivery stop N, N for cargo mission N, 0 for the warehouse.</summary>
+    /// <summary>The current objective: 100 + N for quick-delivery stop N, N for cargo mission N, 50 for the building site's drop-off, 0 for the warehouse.</summary>
     public int Objective()
     {
         if (QuickDelivery.startTime && QuickDelivery.num is >= 1 and <= QuickDelivery.DestinationCount)
             return 100 + QuickDelivery.num;
         if (missionBoxEnd is { ActiveSelf: true })
             return MissionBoxEnd.Delivered + 1;
+        if (constructionDropOff is { ActiveSelf: true })
+            return ConstructionObjective;
         return 0;
     }
 
@@ -58,13 +66,16 @@ public class OpenWorldMap : Script
             truckMarker.AnchoredPosition = ToMap(t.Position) - truckMarker.Size * 0.5f;
 
         int objective = Objective();
-        var target = objective >= 100 ? quickDestination[objective - 100] : objective > 0 ? missionBoxEnd : warehouse;
+        var target = objective >= 100 ? quickDestination[objective - 100]
+            : objective == ConstructionObjective ? constructionDropOff
+            : objective > 0 ? missionBoxEnd : warehouse;
         if (objectiveMarker is not null && target is not null)
             objectiveMarker.AnchoredPosition = ToMap(target.Position) - objectiveMarker.Size * 0.5f;
         if (objective == shownObjective || objectiveText is null)
             return;
         shownObjective = objective;
         objectiveText.Text = objective >= 100 ? "QUICK DELIVERY TO " + quickCaptions[objective - 100]
+            : objective == ConstructionObjective ? "DELIVER THE MATERIAL TO THE BUILDING"
             : objective > 0 ? "DELIVER TO " + missionCaptions[Math.Min(objective, missionCaptions.Length - 1)]
             : "PICK UP CARGO AT THE WAREHOUSE";
     }

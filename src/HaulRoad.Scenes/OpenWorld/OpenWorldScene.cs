@@ -21,7 +21,7 @@ public static class OpenWorldScene
         catalogue.SetBuilder(GameScenes.OpenWorld, scene => Build(scene, options));
 
     /// <summary>What the builder made that tests and tools look at.</summary>
-    public sealed record Built(OpenWorldLand Land, OpenWorldManager Manager, SceneObject PlayerTruck, MissionDriver Driver);
+    public sealed record Built(OpenWorldLand Land, OpenWorldManager Manager, SceneObject PlayerTruck, MissionDriver Driver, BuiltConstructionSite Site, BuiltFarm Farm);
 
     /// <summary>Where the trucks stand at the start: on the warehouse lane, the warehouse ahead.</summary>
     public static readonly Vector2 StartPoint = new(-26f, -70f);
@@ -72,25 +72,25 @@ public static class OpenWorldScene
         var ui = OpenWorldHud.Build(scene, hud, land, manager, jobs, rig);
         BuildRatingZone(scene, land, ui);
 
-        BuildConstructionSite(scene, manager, rig, hud, jobs);
-        BuildFarm(scene, manager, rig, hud);
+        var site = BuildConstructionSite(scene, manager, rig, hud, jobs);
+        var farm = BuildFarm(scene, manager, rig, hud);
 
         var driver = AddMissionDriver(scene, land, rig.Player.Root, jobs, options.DemoDriveMph ?? 30f);
         driver.driving = options.DemoDriveMph is not null;
         if (driver.driving)
             driver.quickFirst = jobs.Quick;
-        return new Built(land, manager, rig.Player.Root, driver);
+        return new Built(land, manager, rig.Player.Root, driver, site, farm);
     }
 
     /// <summary>The building site on its pad: its pick-up is the job every other zone steps aside for.</summary>
-    private static void BuildConstructionSite(Scene scene, OpenWorldManager manager, Rig rig, Hud hud, OpenWorldJobs.Built jobs)
+    private static BuiltConstructionSite BuildConstructionSite(Scene scene, OpenWorldManager manager, Rig rig, Hud hud, OpenWorldJobs.Built jobs)
     {
         var site = ConstructionSiteBuilder.Build(scene, manager, OpenWorldLayout.ConstructionSiteCentre, new ConstructionSiteLinks
         {
             Canvas = hud.Canvas,
             TruckBed = rig.Player.CargoBed,
             BedSize = rig.Player.BedSize,
-            CargoValueText = hud.Score?.Owner,
+            CargoValueText = hud.Score?.Owner.Parent,
             RaceButton = manager.raceButton,
             QuickDeliveryQuestionBoxes = jobs.QuestionBoxes,
             WarehouseMissionBox = jobs.PickUp.Owner,
@@ -101,10 +101,19 @@ public static class OpenWorldScene
         jobs.Quick.missionBoxConstruction = site.PickUp;
         jobs.PickUp.constructionMissionBox = site.PickUp;
         jobs.DropOff.constructionMissionBox = site.PickUp;
+        // The mission arrows and the map lead to the building under construction while its load is on.
+        foreach (var arrow in jobs.MissionArrows)
+        {
+            if (arrow?.GetComponent<DirectionalArrow>() is { } aim)
+                aim.otherTarget = site.DropOff;
+        }
+        if (scene.FindComponent<OpenWorldMap>() is { } map)
+            map.constructionDropOff = site.DropOff;
+        return site;
     }
 
     /// <summary>The farm on its pad, with the machines taking over the scene's pedals and views while driven.</summary>
-    private static void BuildFarm(Scene scene, OpenWorldManager manager, Rig rig, Hud hud) =>
+    private static BuiltFarm BuildFarm(Scene scene, OpenWorldManager manager, Rig rig, Hud hud) =>
         FarmBuilder.Build(scene, OpenWorldLayout.FarmCentre, new FarmLinks
         {
             Canvas = hud.Canvas,
