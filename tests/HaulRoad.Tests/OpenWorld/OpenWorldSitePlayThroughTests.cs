@@ -31,10 +31,7 @@ public class OpenWorldSitePlayThroughTests(ITestOutputHelper output)
     {
         var route = OpenWorldScene.StartToQuickBoxes(land).Take(7).ToList();
         route.AddRange(land.Roads.RoutePoints(new Vector2(0f, -70f), OpenWorldLayout.ConstructionSiteGate));
-        var c = site.Centre;
-        route.AddRange(new[] { new Vector3(-75f, 0, 0), new Vector3(-62f, 0, 3f) }.Select(p => c + p));
-        // The site's own round trip from where it passes the middle street's west end.
-        route.AddRange(site.LoopFor(4).Skip(3));
+        route.AddRange(OpenWorldPictures.FromGate(site));
         return route;
     }
 
@@ -79,6 +76,8 @@ public class OpenWorldSitePlayThroughTests(ITestOutputHelper output)
     {
         var dropOff = built!.Site.DropOff;
         Assert.True(host.IsShown("CargoValue"));
+        Assert.StartsWith("Cargo Value: ", host.Label("CargoValue"));
+        Assert.NotEqual("Cargo Value: 0", host.Label("CargoValue"));
         Assert.Equal("DELIVER THE MATERIAL TO THE BUILDING", host.Label("Objective"));
         var arrow = host.Find("MissionArrow2");
         Assert.True(arrow.ActiveInHierarchy);
