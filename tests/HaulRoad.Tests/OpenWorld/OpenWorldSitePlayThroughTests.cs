@@ -179,6 +179,7 @@ public class OpenWorldSitePlayThroughTests(ITestOutputHelper output)
         Assert.True(host.IsShown("Truck4Fake"));
         Assert.True(f.MachineCamera.ActiveInHierarchy);
         Assert.False(host.IsShown("RaceButton"));
+        Assert.Equal("PLOUGH THE FIELD", host.Label("Objective"));
         truck.RequireComponent<Autopilot>().Enabled = false;
         // The driving interface's own gas pedal now drives the tractor, not the parked truck.
         var parked = truck.Position;
@@ -214,6 +215,7 @@ public class OpenWorldSitePlayThroughTests(ITestOutputHelper output)
             Assert.Equal(1f, host.Runtime.Clock.TimeScale);
             Assert.Equal(stage + 1, EnterCombine.progressNum);
         }
+        Assert.Equal("TAKE THE HARVEST TO THE MILL", host.Label("Objective"));
         Assert.True(DriveUntil(host, combine, [f.Centre + new Vector3(10f, 0, 60f), f.Mill], () => host.IsShown("HarvestDeliveredPannel"), "harvest to the mill"));
 
         // Back into the truck where it was parked, with the race button and the usual views.
@@ -222,6 +224,10 @@ public class OpenWorldSitePlayThroughTests(ITestOutputHelper output)
         Assert.False(combine.ActiveSelf);
         Assert.True(host.IsShown("RaceButton"));
         Assert.False(f.MachineCamera.ActiveInHierarchy);
+        Assert.Same(truck, ForwardButton.instance!.car!.Owner);
+        Assert.Same(truck, BackButton.instance!.car!.Owner);
+        host.Step();
+        Assert.Equal("PICK UP CARGO AT THE WAREHOUSE", host.Label("Objective"));
         Assert.Equal(0, host.Runtime.ScriptErrors);
     }
 }
