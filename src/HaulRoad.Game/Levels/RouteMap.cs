@@ -127,6 +127,9 @@ public class RouteMap : Script
     public SceneObject?[] trucks = [];
     public SceneObject? truck;
 
+    /// <summary>What the player may drive instead (the farm's machines): followed while shown and the truck is not.</summary>
+    public SceneObject?[] standIns = [];
+
     /// <summary>The truck's arrow; it turns with the truck when north is up.</summary>
     public Panel? marker;
 
@@ -212,7 +215,16 @@ public class RouteMap : Script
     private SceneObject? Followed()
     {
         int n = MenuScene.SelectedTruckNumber();
-        return n > 0 && n < trucks.Length && trucks[n] is { } t ? t : truck;
+        var followed = n > 0 && n < trucks.Length && trucks[n] is { } t ? t : truck;
+        if (followed is { ActiveSelf: false })
+        {
+            foreach (var standIn in standIns)
+            {
+                if (standIn is { ActiveSelf: true })
+                    return standIn;
+            }
+        }
+        return followed;
     }
 
     protected override void OnFrame()

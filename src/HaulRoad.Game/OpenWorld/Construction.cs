@@ -1,6 +1,7 @@
 using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.Progress;
+using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 
@@ -16,6 +17,10 @@ public partial class MissionBoxConstruction : Script
     public static bool charged;
 
     public SceneObject? cargoValueText;
+
+    /// <summary>The cargo value label inside that display: it shows the load's value once the load is on.</summary>
+    public SceneObject? cargoValueLabel;
+
     public SceneObject? missionBoxEnd;
 
     /// <summary>missionArrow, missionArrowCar2..missionArrowCar26 by truck number (slot 0 unused).</summary>
@@ -63,6 +68,9 @@ public partial class MissionBoxConstruction : Script
 
         if (constructionCargo is not null && constructionCargoSpawn is not null)
             Scene.Instantiate(constructionCargo, constructionCargoSpawn.Position, constructionCargoSpawn.Rotation);
+        // The load's pieces have just set the cargo value; the label would otherwise keep the last delivery's 0.
+        if (cargoValueLabel?.GetComponent<Label>() is { } label)
+            label.Text = ScoringSystem.Caption + ScoringSystem.levelScore;
 
         SaveManager.Instance?.Save();
     }
@@ -129,6 +137,9 @@ public partial class MissionBoxConstructionEnd : Script
 
         ScoringSystem.levelScore = 0;
         cargoArived = true;
+        // The pick-up's pay reaches the gold and the money label here, as a cargo delivery's does,
+        // so leaving the open world after a delivery never loses it.
+        TotalScoreOpenWorld.manualUpdate = true;
         SaveManager.Instance?.Save();
 
         raceButton?.SetActive(true);

@@ -9,10 +9,17 @@ public partial class DirectionalArrow : Script
 {
     public SceneObject? target;
 
+    /// <summary>
+    /// A second destination the arrow serves: while the target is hidden and this is shown,
+    /// the arrow points here (the mission arrows lead to the building site's drop-off too).
+    /// </summary>
+    public SceneObject? otherTarget;
+
     protected override void OnFrame()
     {
-        if (target is not null)
-            Aim(Owner, target.Position);
+        var at = target is { ActiveInHierarchy: false } && otherTarget is { ActiveInHierarchy: true } ? otherTarget : target;
+        if (at is not null)
+            Aim(Owner, at.Position);
     }
 
     /// <summary>

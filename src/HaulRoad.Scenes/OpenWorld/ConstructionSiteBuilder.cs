@@ -25,6 +25,9 @@ public sealed record ConstructionSiteLinks
     public Vector2 BedSize { get; init; } = new(2f, 4f);
 
     public SceneObject? CargoValueText { get; init; }
+
+    /// <summary>The cargo value label (inside <see cref="CargoValueText"/> where that is a card).</summary>
+    public SceneObject? CargoValueLabel { get; init; }
     public SceneObject? RaceButton { get; init; }
     public SceneObject? QuickDeliveryQuestionBoxes { get; init; }
     public SceneObject? WarehouseMissionBox { get; init; }
@@ -253,6 +256,7 @@ public static class ConstructionSiteBuilder
         var script = zone.AddComponent(new MissionBoxConstruction
         {
             cargoValueText = links.CargoValueText,
+            cargoValueLabel = links.CargoValueLabel ?? links.CargoValueText,
             missionBoxEnd = dropOff,
             warehouseMissionBox = links.WarehouseMissionBox,
             constructionMissionBox = zone,

@@ -1,10 +1,12 @@
 using System.Numerics;
 using HaulRoad.Game.Flow;
+using HaulRoad.Game.Levels;
 using HaulRoad.Game.Menu;
 using HaulRoad.Game.OpenWorld;
 using HaulRoad.Game.Races;
 using HaulRoad.Game.Truck;
 using HaulRoad.Platform.Graphics;
+using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Scenes.Common;
@@ -17,17 +19,27 @@ namespace HaulRoad.Scenes.OpenWorld;
 /// </summary>
 public static class OpenWorldScene
 {
-    public static void Register(SceneCatalogue catalogue, PlayOptions options) =>
+    /// <summary>Picture scenes: the open world with the truck started at the building site's gate, or in the farm's machine zone.</summary>
+    public const string AtSite = "OpenWorldAtSite";
+    public const string AtFarm = "OpenWorldAtFarm";
+
+    public static void Register(SceneCatalogue catalogue, PlayOptions options)
+    {
         catalogue.SetBuilder(GameScenes.OpenWorld, scene => Build(scene, options));
+        catalogue.Add(AtSite, null, scene => OpenWorldPictures.BuildAtSite(scene, options));
+        catalogue.Add(AtFarm, null, scene => OpenWorldPictures.BuildAtFarm(scene, options));
+    }
 
     /// <summary>What the builder made that tests and tools look at.</summary>
-    public sealed record Built(OpenWorldLand Land, OpenWorldManager Manager, SceneObject PlayerTruck, MissionDriver Driver);
+    public sealed record Built(OpenWorldLand Land, OpenWorldManager Manager, SceneObject PlayerTruck, MissionDriver Driver, BuiltConstructionSite Site, BuiltFarm Farm);
 
     /// <summary>Where the trucks stand at the start: on the warehouse lane, the warehouse ahead.</summary>
     public static readonly Vector2 StartPoint = new(-26f, -70f);
 
-    public static Built Build(Scene scene, PlayOptions options)
+    /// <param name="start">Where the trucks stand at the start, and the way they face (0 is north); the warehouse lane when null.</param>
+    public static Built Build(Scene scene, PlayOptions options, (Vector2 At, float Yaw)? start = null)
     {
+        var (startPoint, startYaw) = start ?? (StartPoint, -MathF.PI / 2f);
         PhysicsWorld.For(scene);
         var land = new OpenWorldLand();
         OpenWorldGround.Build(scene, land);
@@ -38,11 +50,11 @@ public static class OpenWorldScene
         control.AddComponent(new OpenWorldSite { Land = land });
         int player = MenuScene.SelectedTruckNumber() is > 0 and var n ? n : Fleet.IsTruck(options.DemoTruck) ? options.DemoTruck : 1;
 
-        var startAt = new Vector3(StartPoint.X, land.Height(StartPoint.X, StartPoint.Y) + 0.35f, StartPoint.Y);
+        var startAt = new Vector3(startPoint.X, land.Height(startPoint.X, startPoint.Y) + 0.35f, startPoint.Y);
         var rig = PlayerRig.Build(scene, new RigOptions
         {
             Start = startAt,
-            Facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f),
+            Facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, startYaw),
             PlayerTruck = player,
             WholeFleet = true,
             DustTint = Color.FromHex("#A58C6A").WithAlpha(0.5f),
@@ -72,25 +84,26 @@ public static class OpenWorldScene
         var ui = OpenWorldHud.Build(scene, hud, land, manager, jobs, rig);
         BuildRatingZone(scene, land, ui);
 
-        BuildConstructionSite(scene, manager, rig, hud, jobs);
-        BuildFarm(scene, manager, rig, hud);
+        var site = BuildConstructionSite(scene, manager, rig, hud, jobs);
+        var farm = BuildFarm(scene, manager, rig, hud);
 
         var driver = AddMissionDriver(scene, land, rig.Player.Root, jobs, options.DemoDriveMph ?? 30f);
         driver.driving = options.DemoDriveMph is not null;
         if (driver.driving)
             driver.quickFirst = jobs.Quick;
-        return new Built(land, manager, rig.Player.Root, driver);
+        return new Built(land, manager, rig.Player.Root, driver, site, farm);
     }
 
     /// <summary>The building site on its pad: its pick-up is the job every other zone steps aside for.</summary>
-    private static void BuildConstructionSite(Scene scene, OpenWorldManager manager, Rig rig, Hud hud, OpenWorldJobs.Built jobs)
+    private static BuiltConstructionSite BuildConstructionSite(Scene scene, OpenWorldManager manager, Rig rig, Hud hud, OpenWorldJobs.Built jobs)
     {
         var site = ConstructionSiteBuilder.Build(scene, manager, OpenWorldLayout.ConstructionSiteCentre, new ConstructionSiteLinks
         {
-            Canvas = hud.Canvas,
+            Canvas = hud.Panels,
             TruckBed = rig.Player.CargoBed,
             BedSize = rig.Player.BedSize,
-            CargoValueText = hud.Score?.Owner,
+            CargoValueText = hud.Score?.Owner.Parent,
+            CargoValueLabel = hud.Score?.Owner,
             RaceButton = manager.raceButton,
             QuickDeliveryQuestionBoxes = jobs.QuestionBoxes,
             WarehouseMissionBox = jobs.PickUp.Owner,
@@ -101,18 +114,45 @@ public static class OpenWorldScene
         jobs.Quick.missionBoxConstruction = site.PickUp;
         jobs.PickUp.constructionMissionBox = site.PickUp;
         jobs.DropOff.constructionMissionBox = site.PickUp;
+        // The mission arrows and the map lead to the building under construction while its load is on.
+        foreach (var arrow in jobs.MissionArrows)
+        {
+            if (arrow?.GetComponent<DirectionalArrow>() is { } aim)
+                aim.otherTarget = site.DropOff;
+        }
+        if (scene.FindComponent<OpenWorldMap>() is { } map)
+            map.constructionDropOff = site.DropOff;
+        return site;
     }
 
     /// <summary>The farm on its pad, with the machines taking over the scene's pedals and views while driven.</summary>
-    private static void BuildFarm(Scene scene, OpenWorldManager manager, Rig rig, Hud hud) =>
-        FarmBuilder.Build(scene, OpenWorldLayout.FarmCentre, new FarmLinks
+    private static BuiltFarm BuildFarm(Scene scene, OpenWorldManager manager, Rig rig, Hud hud)
+    {
+        var farm = FarmBuilder.Build(scene, OpenWorldLayout.FarmCentre, new FarmLinks
         {
-            Canvas = hud.Canvas,
+            Canvas = hud.Panels,
             Trucks = rig.Truck,
             Cameras = manager.camera,
             CameraButtons = manager.cameraButton[..5],
             RaceButton = manager.raceButton,
         });
+        // The way back to the truck takes the race button's place under the map, clear of the view, music and pause buttons.
+        if (scene.Find("ExitCombineButton")?.GetComponent<UiElement>() is { } exit && manager.raceButton?.GetComponent<UiElement>() is { } race)
+        {
+            exit.AnchoredPosition = race.AnchoredPosition;
+            exit.Size = race.Size;
+        }
+        // The minimap follows the machine while the truck stands parked.
+        if (scene.FindComponent<RouteMap>() is { } minimap)
+            minimap.standIns = [farm.Tractor.Root, farm.Combine.Root];
+        if (scene.FindComponent<OpenWorldMap>() is { } map)
+        {
+            map.exitCombineButton = scene.Find("ExitCombineButton");
+            map.field = farm.Field.Root;
+            map.mill = scene.Find("MillCollider") ?? scene.Find("Mill");
+        }
+        return farm;
+    }
 
     private static void BuildRatingZone(Scene scene, OpenWorldLand land, OpenWorldHud.Built ui)
     {
