@@ -10,7 +10,7 @@ public sealed class OpenWorldEntryWindowTests
     private const string SelectTruck = "1113,622@260";    // garage: "Select truck"
     private const string ToPlay = "369,648@300";          // garage: "Play"
     private const string DriveOpenWorld = "274,522@380";  // play view: "Drive the open world"
-    private const string Races = "1155,347@460";          // open world: "RACES"
+    private const string Races = "1155,379@460";          // open world: "RACES"
 
     [WindowFact]
     public void A_new_player_clicks_from_the_menu_through_the_garage_into_the_open_world_and_opens_its_race_menu()
@@ -30,7 +30,7 @@ public sealed class OpenWorldEntryWindowTests
         var png = Png.Read(world);
         Assert.InRange(png.DistinctColours(), 2000, int.MaxValue);
         // The RACES button (orange) stands under the minimap, and the loading overlay is gone.
-        var (r, g, b) = png.Pixel(1100, 347);
+        var (r, g, b) = png.Pixel(1100, 379);
         Assert.True(r > 180 && g is > 90 and < 170 && b < 90, $"the RACES button reads ({r},{g},{b})");
 
         string menu = game.PathOf("races.png");
