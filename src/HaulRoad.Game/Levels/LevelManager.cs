@@ -74,30 +74,10 @@ public partial class LevelManager : Script
             dustEffect[n]?.SetActive(false);
 
         musicStatus = Prefs.GetInt(MusicKey);
-        if (musicStatus == 1)
-        {
-            music?.SetActive(false);
-            musicButton?.SetActive(true);
-            noMusicButton?.SetActive(false);
-        }
-        else if (musicStatus == 0)
-        {
-            music?.SetActive(true);
-            musicButton?.SetActive(false);
-            noMusicButton?.SetActive(true);
-        }
+        PlaySceneSettings.ApplyMusic(musicStatus, music, musicButton, noMusicButton);
 
         controllerType = Prefs.GetInt(ControllerKey);
-        if (controllerType == 1)
-        {
-            leftRightButtons?.SetActive(false);
-            volanButton?.SetActive(true);
-        }
-        else if (controllerType == 0)
-        {
-            leftRightButtons?.SetActive(true);
-            volanButton?.SetActive(false);
-        }
+        PlaySceneSettings.ApplyController(controllerType, leftRightButtons, volanButton);
 
         if (SaveState.settingsbutton == 0)
             SetFarClip(100f);
@@ -135,30 +115,17 @@ public partial class LevelManager : Script
 
     public void StopMusic()
     {
-        noMusicButton?.SetActive(false);
-        musicButton?.SetActive(true);
-        music?.SetActive(false);
+        PlaySceneSettings.ShowMusic(false, music, musicButton, noMusicButton);
         Prefs.SetInt(MusicKey, 1);
     }
 
     public void StartMusic()
     {
-        noMusicButton?.SetActive(true);
-        musicButton?.SetActive(false);
-        music?.SetActive(true);
+        PlaySceneSettings.ShowMusic(true, music, musicButton, noMusicButton);
         Prefs.SetInt(MusicKey, 0);
     }
 
-    public void TogglePauseMenu()
-    {
-        if (pauseMenu is null)
-            return;
-        // Never over another open panel (out of fuel, a video, the end panel): that one decides.
-        if (!pauseMenu.ActiveSelf && Runtime.Interface.IsModalShown(except: pauseMenu))
-            return;
-        pauseMenu.SetActive(!pauseMenu.ActiveSelf);
-        Clock.TimeScale = pauseMenu.ActiveSelf ? 0f : 1f;
-    }
+    public void TogglePauseMenu() => PlaySceneSettings.TogglePause(pauseMenu, Runtime.Interface, Clock);
 
     public void ToMenu()
     {

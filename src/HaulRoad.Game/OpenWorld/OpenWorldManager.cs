@@ -99,18 +99,7 @@ public partial class OpenWorldManager : Script
         PerTruck.SetAll(dustEffect, false);
 
         musicStatus = Prefs.GetInt(PrefKeys.Music);
-        if (musicStatus == 1)
-        {
-            music?.SetActive(false);
-            musicButton?.SetActive(true);
-            noMusicButton?.SetActive(false);
-        }
-        else if (musicStatus == 0)
-        {
-            music?.SetActive(true);
-            musicButton?.SetActive(false);
-            noMusicButton?.SetActive(true);
-        }
+        PlaySceneSettings.ApplyMusic(musicStatus, music, musicButton, noMusicButton);
 
         constructionCompletePanel?.SetActive(false);
         FirstConstructionCompletePanel?.SetActive(false);
@@ -121,16 +110,7 @@ public partial class OpenWorldManager : Script
         raceMenu?.SetActive(false);
 
         controllerType = Prefs.GetInt(PrefKeys.Controller);
-        if (controllerType == 1)
-        {
-            leftRightButtons?.SetActive(false);
-            volanButton?.SetActive(true);
-        }
-        else if (controllerType == 0)
-        {
-            leftRightButtons?.SetActive(true);
-            volanButton?.SetActive(false);
-        }
+        PlaySceneSettings.ApplyController(controllerType, leftRightButtons, volanButton);
 
         Prefs.SetInt(PrefKeys.RaceNum, raceNum);
 
@@ -197,30 +177,17 @@ public partial class OpenWorldManager : Script
             main.FarClip = distance;
     }
 
-    public void TogglePauseMenu()
-    {
-        if (pauseMenu is null)
-            return;
-        // Never over another open panel (the race menu, a delivery's offer): closing it would set time going behind that one.
-        if (!pauseMenu.ActiveSelf && Runtime.Interface.IsModalShown(except: pauseMenu))
-            return;
-        pauseMenu.SetActive(!pauseMenu.ActiveSelf);
-        Clock.TimeScale = pauseMenu.ActiveSelf ? 0f : 1f;
-    }
+    public void TogglePauseMenu() => PlaySceneSettings.TogglePause(pauseMenu, Runtime.Interface, Clock);
 
     public void StopMusic()
     {
-        noMusicButton?.SetActive(false);
-        musicButton?.SetActive(true);
-        music?.SetActive(false);
+        PlaySceneSettings.ShowMusic(false, music, musicButton, noMusicButton);
         Prefs.SetInt(PrefKeys.Music, 1);
     }
 
     public void StartMusic()
     {
-        noMusicButton?.SetActive(true);
-        musicButton?.SetActive(false);
-        music?.SetActive(true);
+        PlaySceneSettings.ShowMusic(true, music, musicButton, noMusicButton);
         Prefs.SetInt(PrefKeys.Music, 0);
     }
 

@@ -98,33 +98,13 @@ public partial class RaceManager : Script
         timerstop = true;
 
         musicStatus = Prefs.GetInt(PrefKeys.Music);
-        if (musicStatus == 1)
-        {
-            raceMusic?.SetActive(false);
-            noMusicButton?.SetActive(false);
-            musicButton?.SetActive(true);
-        }
-        else if (musicStatus == 0)
-        {
-            raceMusic?.SetActive(true);
-            noMusicButton?.SetActive(true);
-            musicButton?.SetActive(false);
-        }
+        PlaySceneSettings.ApplyMusic(musicStatus, raceMusic, musicButton, noMusicButton);
 
         for (int n = 1; n <= Fleet.Count; n++)
             dustEffect[n]?.SetActive(false);
 
         controllerType = Prefs.GetInt(PrefKeys.Controller);
-        if (controllerType == 1)
-        {
-            leftRightButtons?.SetActive(false);
-            volanButton?.SetActive(true);
-        }
-        else if (controllerType == 0)
-        {
-            leftRightButtons?.SetActive(true);
-            volanButton?.SetActive(false);
-        }
+        PlaySceneSettings.ApplyController(controllerType, leftRightButtons, volanButton);
 
         if (SaveState.settingsbutton == 0)
             SetFarClip(100f);
@@ -191,30 +171,17 @@ public partial class RaceManager : Script
     }
 
     /// <summary>The pause button: game time stops (and the countdown with it) while the panel shows.</summary>
-    public void TogglePauseMenu()
-    {
-        if (pauseMenu is null)
-            return;
-        // Never over another open panel (the win or lose panel): that one decides what comes next.
-        if (!pauseMenu.ActiveSelf && Runtime.Interface.IsModalShown(except: pauseMenu))
-            return;
-        pauseMenu.SetActive(!pauseMenu.ActiveSelf);
-        Clock.TimeScale = pauseMenu.ActiveSelf ? 0f : 1f;
-    }
+    public void TogglePauseMenu() => PlaySceneSettings.TogglePause(pauseMenu, Runtime.Interface, Clock);
 
     public void StopMusic()
     {
-        noMusicButton?.SetActive(false);
-        musicButton?.SetActive(true);
-        raceMusic?.SetActive(false);
+        PlaySceneSettings.ShowMusic(false, raceMusic, musicButton, noMusicButton);
         Prefs.SetInt(PrefKeys.Music, 1);
     }
 
     public void StartMusic()
     {
-        noMusicButton?.SetActive(true);
-        musicButton?.SetActive(false);
-        raceMusic?.SetActive(true);
+        PlaySceneSettings.ShowMusic(true, raceMusic, musicButton, noMusicButton);
         Prefs.SetInt(PrefKeys.Music, 0);
     }
 

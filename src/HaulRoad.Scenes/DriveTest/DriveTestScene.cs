@@ -228,15 +228,7 @@ public sealed class DriveTestControl : Script
 
     protected override void OnStart() => MusicOff();
 
-    public void TogglePause()
-    {
-        if (pausePanel is null)
-            return;
-        if (!pausePanel.ActiveSelf && Runtime.Interface.IsModalShown(except: pausePanel))
-            return;
-        pausePanel.SetActive(!pausePanel.ActiveSelf);
-        Clock.TimeScale = pausePanel.ActiveSelf ? 0f : 1f;
-    }
+    public void TogglePause() => PlaySceneSettings.TogglePause(pausePanel, Runtime.Interface, Clock);
 
     public void ToMenu()
     {
@@ -248,10 +240,6 @@ public sealed class DriveTestControl : Script
 
     public void MusicOn() => ShowMusic(true);
 
-    private void ShowMusic(bool on)
-    {
-        hud?.Music.SetActive(on);
-        hud?.MusicOffButton.SetActive(on);
-        hud?.MusicOnButton.SetActive(!on);
-    }
+    // The HUD's "MusicOn" button turns music on and so shows while it is off.
+    private void ShowMusic(bool on) => PlaySceneSettings.ShowMusic(on, hud?.Music, hud?.MusicOnButton, hud?.MusicOffButton);
 }
