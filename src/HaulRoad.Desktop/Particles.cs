@@ -60,7 +60,8 @@ internal sealed class Particles(Textures textures)
             }
             st.LastPosition = at;
         }
-        foreach (var (effect, st) in states.ToList())
+        // Removing the entry being visited leaves a dictionary's enumeration valid: no copy needed.
+        foreach (var (effect, st) in states)
         {
             Step(effect.Kind, st.Items, dt);
             if (!st.Seen && st.Items.Count == 0)

@@ -20,6 +20,14 @@ internal sealed class RigidGroups
     /// <summary>Frames a part must keep still before it joins the merge.</summary>
     public const int SettleFrames = 8;
 
+    /// <summary>
+    /// A merge that gains parts again within this many frames belongs to an object whose shown
+    /// parts keep changing (a start gantry lighting one lamp a second): each rebuild costs a new
+    /// mesh and its upload, so such an object stops merging and draws its parts on their own.
+    /// Parts leaving (a wheel found to turn) or a repaint do not count.
+    /// </summary>
+    public const int RestlessFrames = 120;
+
     /// <summary>Objects wider than this are scenery spread over the map, not one vehicle.</summary>
     public const float MaxExtent = 40f;
 
@@ -162,8 +170,10 @@ internal sealed class RigidGroups
         public readonly Dictionary<MeshRenderer, Part> Parts = [];
         public readonly List<(PMesh Mesh, PMaterial Material, bool CastsShadows)> Meshes = [];
         public int SeenFrame;
+        /// <summary>Set for good when merging does not pay: the parts are spread out, or keep changing.</summary>
         public bool TooWide;
         private int mergedCount;
+        private int grewFrame;
 
         public bool NeedsRebuild(int frame)
         {
@@ -188,7 +198,24 @@ internal sealed class RigidGroups
             foreach (var (mesh, _, _) in Meshes)
                 retired.Add(mesh);
             Meshes.Clear();
+            int shown = 0;
+            foreach (var part in Parts.Values)
+            {
+                if (part.SeenFrame == frame)
+                    shown++;
+            }
+            bool grows = shown > mergedCount;
             mergedCount = 0;
+            bool restless = grows && grewFrame > 0 && frame - grewFrame < RestlessFrames;
+            if (grows)
+                grewFrame = frame;
+            if (restless)
+            {
+                TooWide = true;
+                foreach (var part in Parts.Values)
+                    part.InMerge = false;
+                return;
+            }
             var builders = new Dictionary<SurfaceKey, MeshBuilder>();
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);

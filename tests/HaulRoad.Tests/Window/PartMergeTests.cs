@@ -137,6 +137,39 @@ public sealed class PartMergeTests
         }
     }
 
+    /// <summary>Runs frames offering only the given parts; true when the last frame merged them into one mesh.</summary>
+    private static bool Frames(Rig rig, RigidGroups groups, int count, params MeshRenderer[] shown)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            groups.BeginFrame();
+            foreach (var r in shown)
+                groups.Offer(rig.Root, r, r.Mesh!, r.Material!, r.Owner.LocalMatrix);
+            groups.EndFrame();
+        }
+        return groups.Merged.Count == 1 && groups.Merged[0].Mesh.TriangleCount == Cube.TriangleCount * shown.Length;
+    }
+
+    [Theory]
+    [InlineData(RigidGroups.RestlessFrames / 2, false)]
+    [InlineData(RigidGroups.RestlessFrames * 2, true)]
+    public void An_object_that_gains_parts_again_soon_after_a_merge_stops_merging_and_draws_each_part(int later, bool merged)
+    {
+        var rig = new Rig();
+        var groups = new RigidGroups();
+        Assert.True(Frames(rig, groups, RigidGroups.SettleFrames + 1, rig.Body));
+        Assert.True(Frames(rig, groups, later, rig.Body));
+        // A lamp lights: the cab joins once it has settled.
+        Assert.Equal(merged, Frames(rig, groups, RigidGroups.SettleFrames + 1, rig.Body, rig.Cab));
+        if (!merged)
+        {
+            // Drawn part by part, where each stands, and for good.
+            Assert.Equal([rig.Body.Owner.LocalMatrix, rig.Cab.Owner.LocalMatrix], groups.Merged.Select(m => m.World).Order(Comparer<Matrix4x4>.Create((a, b) => a.M42.CompareTo(b.M42))));
+            Assert.False(Frames(rig, groups, RigidGroups.RestlessFrames * 2, rig.Body));
+            Assert.Empty(groups.Merged);
+        }
+    }
+
     public static TheoryData<string, Mesh, Matrix4x4, bool> Surfaces() => new()
     {
         { "flat terrain grid", MeshBuilder.HeightGrid("grid", new Vector3(-50, 0, -50), 10, 10, 10f, (x, z) => 0.05f * x), Matrix4x4.Identity, true },
