@@ -112,7 +112,7 @@ internal static class OpenWorldGround
     /// <summary>How far along a road its bridge runs, if it has one.</summary>
     public static (float From, float To)? BridgeSpan(OpenWorldLand land, RoadNetwork.Road road)
     {
-        if (road.Spec.Name != OpenWorldLayout.BridgeRoad)
+        if (road.Plan.Name != OpenWorldLayout.BridgeRoad)
             return null;
         float from = float.MaxValue, to = float.MinValue;
         for (float d = 0; d <= road.Line.Length; d += 1f)
@@ -138,8 +138,8 @@ internal static class OpenWorldGround
         {
             i++;
             var line = road.Line;
-            bool paved = road.Spec.Kind == RoadKind.Asphalt;
-            float half = road.Spec.Width / 2f;
+            bool paved = road.Plan.Kind == RoadKind.Asphalt;
+            float half = road.Plan.Width / 2f;
             // Roads meeting at a junction lie at slightly different heights, so they never flicker.
             float lift = 0.08f + 0.006f * (i % 4);
             var span = BridgeSpan(land, road);
@@ -186,10 +186,10 @@ internal static class OpenWorldGround
                     }
                 }
             }
-            (paved ? asphalt : dirt).Add(mb.Build(road.Spec.Name), Matrix4x4.Identity);
+            (paved ? asphalt : dirt).Add(mb.Build(road.Plan.Name), Matrix4x4.Identity);
             // The road is ground too: cargo that falls on it is lost as it is on the land.
             var surface = scene.CreateObject("Terrain", solids);
-            surface.AddComponent(new MeshCollider { Mesh = mb.Build(road.Spec.Name + "Surface"), Surface = paved ? Surface.Asphalt : Surface.Dirt });
+            surface.AddComponent(new MeshCollider { Mesh = mb.Build(road.Plan.Name + "Surface"), Surface = paved ? Surface.Asphalt : Surface.Dirt });
         }
         WorldLook.Static(scene, "AsphaltRoads", asphalt, WorldLook.Asphalt, shadows: false);
         WorldLook.Static(scene, "DirtRoads", dirt, WorldLook.Dirt, shadows: false);
@@ -226,7 +226,7 @@ internal static class OpenWorldGround
         var bridge = scene.CreateObject("Bridge");
         var deck = new MeshBuilder { Tint = Color.FromHex("#8E8A84") };
         var frame = new MeshBuilder();
-        float w = road.Spec.Width + 1.5f;
+        float w = road.Plan.Width + 1.5f;
         var start = line.PointAt(span.From);
         var end = line.PointAt(span.To);
         float h0 = land.Height(start.X, start.Z), h1 = land.Height(end.X, end.Z);

@@ -126,7 +126,7 @@ internal static class OpenWorldHud
         var marks = new List<(Vector3, MapMarkKind)>();
         foreach (var road in land.Roads.Roads)
         {
-            var kind = road.Spec.Kind == RoadKind.Asphalt ? MapMarkKind.Road : MapMarkKind.Track;
+            var kind = road.Plan.Kind == RoadKind.Asphalt ? MapMarkKind.Road : MapMarkKind.Track;
             for (float d = 0; d < road.Line.Length; d += RoadDotSpacing)
                 marks.Add((road.Line.PointAt(d), kind));
         }

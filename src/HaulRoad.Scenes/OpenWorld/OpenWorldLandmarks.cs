@@ -27,9 +27,9 @@ internal static class OpenWorldLandmarks
         foreach (var road in land.Roads.Roads)
         {
             var pts = road.Line.Points;
-            if (Vector2.Distance(road.Spec.To, place.Centre) < 1f)
+            if (Vector2.Distance(road.Plan.To, place.Centre) < 1f)
                 return Yaw(pts[^1] - pts[Math.Max(0, pts.Count - 6)]);
-            if (Vector2.Distance(road.Spec.From, place.Centre) < 1f)
+            if (Vector2.Distance(road.Plan.From, place.Centre) < 1f)
                 return Yaw(pts[0] - pts[Math.Min(pts.Count - 1, 5)]);
         }
         return 0f;

@@ -9,7 +9,7 @@ public enum RoadKind
 }
 
 /// <summary>A road between two junctions (or a junction and a yard), through its way points on the ground (x, z).</summary>
-public sealed record RoadSpec(string Name, RoadKind Kind, params Vector2[] Points)
+public sealed record RoadPlan(string Name, RoadKind Kind, params Vector2[] Points)
 {
     public float Width => Kind == RoadKind.Asphalt ? 10f : 8f;
     public Vector2 From => Points[0];
@@ -106,7 +106,7 @@ public static class OpenWorldLayout
     public static Place AfterLastMission => Destinations[0];
 
     /// <summary>The roads. Junctions join road ends only, so routes are walks from end to end.</summary>
-    public static readonly RoadSpec[] Roads =
+    public static readonly RoadPlan[] Roads =
     [
         // The town's streets: a cross of main streets, the warehouse lane off the south street.
         new("MainWest", RoadKind.Asphalt, new(-170f, 0f), new(-85f, 0f), new(0f, 0f)),

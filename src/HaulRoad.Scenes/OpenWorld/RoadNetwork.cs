@@ -9,25 +9,25 @@ namespace HaulRoad.Scenes.OpenWorld;
 /// </summary>
 public sealed class RoadNetwork
 {
-    public sealed record Road(RoadSpec Spec, LevelRoute Line);
+    public sealed record Road(RoadPlan Plan, LevelRoute Line);
 
     private readonly List<Road> roads = [];
     private readonly Dictionary<(int, int), List<(int Road, bool Forward)>> ends = [];
 
-    public RoadNetwork(IEnumerable<RoadSpec> specs)
+    public RoadNetwork(IEnumerable<RoadPlan> specs)
     {
-        foreach (var spec in specs)
+        foreach (var plan in specs)
         {
             int i = roads.Count;
-            roads.Add(new Road(spec, new LevelRoute(spec.Points)));
-            Link(spec.From, i, forward: true);
-            Link(spec.To, i, forward: false);
+            roads.Add(new Road(plan, new LevelRoute(plan.Points)));
+            Link(plan.From, i, forward: true);
+            Link(plan.To, i, forward: false);
         }
     }
 
     public IReadOnlyList<Road> Roads => roads;
 
-    public Road this[string name] => roads.Find(r => r.Spec.Name == name) ?? throw new KeyNotFoundException($"No road named '{name}'.");
+    public Road this[string name] => roads.Find(r => r.Plan.Name == name) ?? throw new KeyNotFoundException($"No road named '{name}'.");
 
     private static (int, int) Key(Vector2 p) => ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
 
@@ -71,8 +71,8 @@ public sealed class RoadNetwork
                 break;
             foreach (var (i, forward) in ends[node])
             {
-                var spec = roads[i].Spec;
-                var next = Key(forward ? spec.To : spec.From);
+                var plan = roads[i].Plan;
+                var next = Key(forward ? plan.To : plan.From);
                 float d = best[node] + roads[i].Line.Length;
                 if (best.TryGetValue(next, out float known) && known <= d)
                     continue;

@@ -62,7 +62,7 @@ public sealed class OpenWorldMapTests
         Assert.Equal((area.Min.Y + area.Max.Y) / 2f, gate.Y);
         // No road runs over a pad beyond its gate.
         foreach (var road in land.Roads.Roads)
-            Assert.All(road.Line.Points, p => Assert.True(area.Distance(p.X, p.Z) > 0f || Vector2.Distance(new Vector2(p.X, p.Z), gate) < 0.5f, road.Spec.Name));
+            Assert.All(road.Line.Points, p => Assert.True(area.Distance(p.X, p.Z) > 0f || Vector2.Distance(new Vector2(p.X, p.Z), gate) < 0.5f, road.Plan.Name));
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class OpenWorldMapTests
                 var d = pts[i] - pts[i - 1];
                 float run = new Vector2(d.X, d.Z).Length();
                 if (run > 0.5f && OpenWorldGround.BridgeSpan(land, road) is null)
-                    Assert.True(MathF.Abs(d.Y) / run < 0.16f, $"{road.Spec.Name} is too steep near ({pts[i].X:0}, {pts[i].Z:0}).");
+                    Assert.True(MathF.Abs(d.Y) / run < 0.16f, $"{road.Plan.Name} is too steep near ({pts[i].X:0}, {pts[i].Z:0}).");
             }
         }
         // Every road end is a yard, a pad gate or a junction with another road.
