@@ -47,4 +47,22 @@ public static class PlaySceneSettings
         pauseMenu.SetActive(!pauseMenu.ActiveSelf);
         clock.TimeScale = pauseMenu.ActiveSelf ? 0f : 1f;
     }
+
+    /// <summary>
+    /// The selected truck's dust at <paramref name="threshold"/> and above, every dust cloud
+    /// hidden below it; a speed that compares neither way changes nothing.
+    /// </summary>
+    public static void ShowDust(float speed, float threshold, int selected, SceneObject?[] dust)
+    {
+        if (speed >= threshold)
+        {
+            if (selected > 0 && selected < dust.Length)
+                dust[selected]?.SetActive(true);
+        }
+        else if (speed < threshold)
+        {
+            foreach (var cloud in dust)
+                cloud?.SetActive(false);
+        }
+    }
 }

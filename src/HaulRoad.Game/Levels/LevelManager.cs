@@ -92,18 +92,7 @@ public partial class LevelManager : Script
 
     protected override void OnFrame()
     {
-        float v = CarController.VitezaActuala;
-        if (v >= DustSpeed)
-        {
-            int selected = MenuScene.SelectedTruckNumber();
-            if (selected != 0)
-                dustEffect[selected]?.SetActive(true);
-        }
-        else if (v < DustSpeed)
-        {
-            for (int n = 1; n <= Fleet.Count; n++)
-                dustEffect[n]?.SetActive(false);
-        }
+        PlaySceneSettings.ShowDust(CarController.VitezaActuala, DustSpeed, MenuScene.SelectedTruckNumber(), dustEffect);
     }
 
     /// <summary>The graphics level's view distance, for every view of the level (the chase, high and cab views alike).</summary>

@@ -142,17 +142,7 @@ public partial class OpenWorldManager : Script
 
     protected override void OnFrame()
     {
-        float v = CarController.VitezaActuala;
-        if (v >= DustSpeed)
-        {
-            int selected = MenuScene.SelectedTruckNumber();
-            if (selected != 0)
-                dustEffect[selected]?.SetActive(true);
-        }
-        else if (v < DustSpeed)
-        {
-            PerTruck.SetAll(dustEffect, false);
-        }
+        PlaySceneSettings.ShowDust(CarController.VitezaActuala, DustSpeed, MenuScene.SelectedTruckNumber(), dustEffect);
 
         if (MissionBoxConstructionEnd.cargoArived)
             DeliverConstruction();

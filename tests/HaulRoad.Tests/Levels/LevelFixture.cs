@@ -12,6 +12,7 @@ using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Physics;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Tests.Host;
+using static HaulRoad.Tests.Host.FixtureMakers;
 
 namespace HaulRoad.Tests.Levels;
 
@@ -160,26 +161,6 @@ internal static class LevelFixture
             scene.CreateObject($"Cargo{i}").AddComponent(new PachetColect { impactSound = impact, nrPachete = CargoValue, valoarePachet = PieceValue });
     }
 
-    private static void Probe(Scene scene, string name, string tag)
-    {
-        var o = scene.CreateObject(name);
-        o.Tag = tag;
-        o.AddComponent(new ProbeCollider());
-    }
-
-    private static SceneObject Hidden(Scene scene, string name, SceneObject? parent = null)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.SetActive(false);
-        return o;
-    }
-
-    private static SceneObject ButtonObject(Scene scene, string name, SceneObject parent, Action onClick)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent(new Button()).OnClick(onClick);
-        return o;
-    }
 }
 
 /// <summary>Touching zones in a fixture level as the physics would.</summary>

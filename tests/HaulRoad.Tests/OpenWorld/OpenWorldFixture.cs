@@ -9,6 +9,7 @@ using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Tests.Host;
 using HaulRoad.Tests.Levels;
+using static HaulRoad.Tests.Host.FixtureMakers;
 
 namespace HaulRoad.Tests.OpenWorld;
 
@@ -197,26 +198,6 @@ internal static class OpenWorldFixture
         return family;
     }
 
-    private static void Probe(Scene scene, string name, string tag)
-    {
-        var o = scene.CreateObject(name);
-        o.Tag = tag;
-        o.AddComponent(new ProbeCollider());
-    }
-
-    private static SceneObject Hidden(Scene scene, string name, SceneObject? parent = null)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.SetActive(false);
-        return o;
-    }
-
-    private static SceneObject ButtonObject(Scene scene, string name, SceneObject parent, Action onClick)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent(new Button()).OnClick(onClick);
-        return o;
-    }
 
     /// <summary>Shown state of the 26 members Name1..Name26.</summary>
     public static bool[] Shown(this GameHost host, string family) =>

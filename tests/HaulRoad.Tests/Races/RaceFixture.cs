@@ -6,6 +6,7 @@ using HaulRoad.Platform.Interface;
 using HaulRoad.Platform.Scenes;
 using HaulRoad.Tests.Host;
 using HaulRoad.Tests.Levels;
+using static HaulRoad.Tests.Host.FixtureMakers;
 
 namespace HaulRoad.Tests.Races;
 
@@ -87,26 +88,5 @@ internal static class RaceFixture
         ButtonObject(scene, "RateGame", rate, rating.RateGame);
         var boxPanel = Hidden(scene, "RateBoxPanel", hud);
         scene.CreateObject("RateBox").AddComponent(new DestroyRateBox { RatePannel = boxPanel });
-    }
-
-    private static void Probe(Scene scene, string name, string tag)
-    {
-        var o = scene.CreateObject(name);
-        o.Tag = tag;
-        o.AddComponent(new ProbeCollider());
-    }
-
-    private static SceneObject Hidden(Scene scene, string name, SceneObject? parent = null)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.SetActive(false);
-        return o;
-    }
-
-    private static SceneObject ButtonObject(Scene scene, string name, SceneObject parent, Action onClick)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent(new Button()).OnClick(onClick);
-        return o;
     }
 }
